@@ -1,0 +1,45 @@
+namespace Greyzone.Engine.Core;
+
+/// <summary>The 32 layer names of the project. Scenes may name more in the free slots.</summary>
+public static class Layers
+{
+    public const int Default = 0;
+    public const int IgnoreRaycast = 2;
+    public const int Water = 4;
+    public const int UI = 5;
+
+    private static readonly string[] Names = new string[32];
+
+    static Layers() => ResetToDefaults();
+
+    /// <summary>The engine's own layers plus the ones the game's scenes share.</summary>
+    public static void ResetToDefaults()
+    {
+        Array.Fill(Names, "");
+        Names[0] = "Default";
+        Names[1] = "TransparentFX";
+        Names[2] = "Ignore Raycast";
+        Names[4] = "Water";
+        Names[5] = "UI";
+        Names[8] = "Player";
+        Names[9] = "Dead";
+        Names[10] = "NPC";
+        Names[11] = "Item";
+        Names[12] = "Terrain";
+        Names[13] = "Weapon";
+    }
+
+    public static void Define(int layer, string name)
+    {
+        if (layer is >= 0 and < 32) Names[layer] = name ?? "";
+    }
+
+    public static int NameToLayer(string name)
+    {
+        for (int i = 0; i < 32; i++)
+            if (Names[i] == name && name.Length > 0) return i;
+        return -1;
+    }
+
+    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] : "";
+}

@@ -1,0 +1,8 @@
+namespace Greyzone.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

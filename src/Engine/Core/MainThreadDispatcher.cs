@@ -1,0 +1,34 @@
+using System.Collections.Concurrent;
+
+namespace Greyzone.Engine.Core;
+
+/// <summary>Work posted from any thread, run on the main thread at the start of the next frame.</summary>
+public sealed class MainThreadDispatcher
+{
+    private readonly ConcurrentQueue<Action> _queue = new();
+
+    public int MainThreadId { get; internal set; } = Environment.CurrentManagedThreadId;
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    public void Post(Action work) => _queue.Enqueue(work);
+
+    public int Pending => _queue.Count;
+
+    internal void RunPending()
+    {
+        // Only what was queued before this frame began; work posted meanwhile waits a frame.
+        int n = _queue.Count;
+        for (int i = 0; i < n && _queue.TryDequeue(out var work); i++)
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Greyzone.Engine.Core;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}

@@ -1,0 +1,8 @@
+namespace Greyzone.Engine.Input;
+
+public enum CursorLockMode
+{
+    None,
+    Locked,
+    Confined,
+}

@@ -1,0 +1,89 @@
+using Greyzone.Engine.Core;
+
+namespace Greyzone.Engine.Input;
+
+/// <summary>
+/// The world's input state: polls the source at the start of each frame, works out what went down and up,
+/// and keeps the smoothed movement axes. Read through <see cref="Input"/>.
+/// </summary>
+public sealed class InputSystem : EngineSystem
+{
+    private readonly InputFrame _frame = new();
+    private readonly bool[] _previous = new bool[(int)KeyCode.Count];
+    private float _horizontal;
+    private float _vertical;
+
+    public override int Order => -1000;
+
+    /// <summary>Where input comes from; none means no keys are ever pressed.</summary>
+    public IInputSource? Source { get; set; }
+
+    /// <summary>Axis smoothing in units per second toward a pressed direction, and back to rest.</summary>
+    public float AxisSensitivity { get; set; } = 3f;
+    public float AxisGravity { get; set; } = 3f;
+    /// <summary>Mouse axes are pixels of motion times this.</summary>
+    public float MouseSensitivity { get; set; } = 0.1f;
+
+    public CursorLockMode LockState { get; set; } = CursorLockMode.None;
+    public bool CursorVisible { get; set; } = true;
+
+    internal InputFrame Frame => _frame;
+
+    public override void FrameStart()
+    {
+        Array.Copy(_frame.Held, _previous, _previous.Length);
+        _frame.BeginFrame();
+        Source?.Poll(World.Clock.FrameCount, _frame);
+        foreach (var line in _frame.Echo) Log.Info(line);
+        if (_frame.Quit) World.QuitRequested = true;
+        float dt = World.Clock.UnscaledDeltaTime;
+        _horizontal = Smooth(_horizontal, RawAxis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow), dt);
+        _vertical = Smooth(_vertical, RawAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow), dt);
+    }
+
+    private float RawAxis(KeyCode pos1, KeyCode pos2, KeyCode neg1, KeyCode neg2)
+    {
+        float v = 0f;
+        if (GetKey(pos1) || GetKey(pos2)) v += 1f;
+        if (GetKey(neg1) || GetKey(neg2)) v -= 1f;
+        return v;
+    }
+
+    private float Smooth(float current, float target, float dt)
+    {
+        if (target == 0f) return MathUtil.MoveTowards(current, 0f, AxisGravity * dt);
+        // Pressing the other way snaps through zero first, as players expect.
+        if (MathF.Sign(current) != 0 && MathF.Sign(current) != MathF.Sign(target)) current = 0f;
+        return MathUtil.MoveTowards(current, target, AxisSensitivity * dt);
+    }
+
+    public bool GetKey(KeyCode k) => k is > KeyCode.None and < KeyCode.Count && (_frame.Held[(int)k] || _frame.Tapped[(int)k]);
+
+    public bool GetKeyDown(KeyCode k)
+        => k is > KeyCode.None and < KeyCode.Count && ((_frame.Held[(int)k] && !_previous[(int)k]) || _frame.Tapped[(int)k]);
+
+    public bool GetKeyUp(KeyCode k)
+        => k is > KeyCode.None and < KeyCode.Count && ((!_frame.Held[(int)k] && _previous[(int)k]) || (_frame.Tapped[(int)k] && !_frame.Held[(int)k]));
+
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => _horizontal,
+        "Vertical" => _vertical,
+        "Mouse X" => _frame.MouseDelta.X * MouseSensitivity,
+        "Mouse Y" => -_frame.MouseDelta.Y * MouseSensitivity,
+        "Mouse ScrollWheel" => _frame.Wheel * 0.1f,
+        _ => 0f,
+    };
+
+    public float GetAxisRaw(string name) => name switch
+    {
+        "Horizontal" => RawAxis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow),
+        "Vertical" => RawAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow),
+        _ => GetAxis(name),
+    };
+
+    public Vector2 MousePosition => _frame.MousePosition;
+    public Vector2 MouseDelta => _frame.MouseDelta;
+    public float Wheel => _frame.Wheel;
+    public IReadOnlyList<Touch> Touches => _frame.Touches;
+}
