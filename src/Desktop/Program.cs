@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (Array.IndexOf(args, "--headless") >= 0) return Greyzone.Engine.Hosting.HeadlessRunner.Run(args);
         var options = new WindowOptions();
         for (int i = 0; i < args.Length; i++)
         {
