@@ -57,7 +57,7 @@ internal sealed class WindowHost
     public RenderStats RenderStats => _renderer.Stats;
 
     /// <summary>Runs frames until the window closes, the game quits, or the frame limit is reached.</summary>
-    public void Run(World world, Action<float> step)
+    public void Run(World world, Action<float> step, Func<bool> shouldStop)
     {
         var input = world.GetSystem<InputSystem>();
         var existing = input.Source;
@@ -67,7 +67,7 @@ internal sealed class WindowHost
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         int frames = 0;
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !shouldStop())
         {
             ApplyFrameRate();
             HandleWindowKeys();
@@ -90,7 +90,6 @@ internal sealed class WindowHost
             long t2 = clock.ElapsedTicks;
             Raylib.EndDrawing();
             _times.Add(real * 1000f, Ms(t1 - t0), Ms(t2 - t1));
-            if (_options.Frames > 0 && frames >= _options.Frames) break;
         }
     }
 
