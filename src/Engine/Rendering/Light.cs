@@ -11,4 +11,8 @@ public sealed class Light : Behaviour
     /// <summary>Reach of point and spot lights.</summary>
     public float range = 10f;
     public float spotAngle = 30f;
+
+    public override void OnEnable() => gameObject.World.GetSystem<RenderRegistry>().Add(this);
+
+    public override void OnDisable() => gameObject.World.GetSystem<RenderRegistry>().Remove(this);
 }

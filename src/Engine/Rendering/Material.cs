@@ -11,6 +11,8 @@ public sealed class Material
     public Color emission = Color.Black;
     /// <summary>Name of a generated texture ("checker", "noise", "bricks"...) or a file under content/; empty for none.</summary>
     public string texture = "";
+    /// <summary>How many times the texture repeats across each face.</summary>
+    public Vector2 textureScale = Vector2.One;
     public bool transparent;
     /// <summary>Drawn without lighting (UI-like props, skies, muzzle flashes).</summary>
     public bool unlit;

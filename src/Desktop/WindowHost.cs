@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using Greyzone.Engine.Core;
+using Greyzone.Engine.Input;
+using Greyzone.Engine.Rendering;
+using Raylib_cs;
+
+namespace Greyzone.Desktop;
+
+/// <summary>
+/// The desktop window: runs a world's frame loop at the game's target frame rate, draws its 3D view,
+/// grading and UI, plays its sound, feeds it the keyboard, mouse and touch, follows its cursor and screen
+/// requests, and takes the screenshots asked for. Closing the window ends the loop cleanly.
+/// </summary>
+internal sealed class WindowHost
+{
+    private readonly WindowOptions _options;
+    private readonly FrameTimes _times = new();
+    private readonly StatsOverlay _stats = new();
+    private SceneRenderer _renderer = null!;
+    private ColorGrading _grading = null!;
+    private FontCache _fonts = null!;
+    private UiPainter _ui = null!;
+    private readonly AudioOutput _audio = new();
+    private RenderTexture2D _view;
+    private bool _viewLoaded;
+    private int _appliedFps = int.MinValue;
+    private bool _cursorLocked;
+    private bool _cursorHidden;
+
+    public WindowHost(WindowOptions options) => _options = options;
+
+    /// <summary>Opens the window; false (with a log line) when there is no display to open it on.</summary>
+    public bool Open(string? contentRoot)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, "Greyzone");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Could not open a window (is there a display?); use --headless to run without one");
+            return false;
+        }
+        // Escape belongs to the game (closing the inventory), not to quitting.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _renderer = new SceneRenderer(contentRoot);
+        _renderer.Load();
+        _grading = new ColorGrading();
+        _grading.Load();
+        _fonts = new FontCache();
+        _ui = new UiPainter(_fonts, _renderer.Textures);
+        _ui.PlugInTextMetrics();
+        _audio.Open();
+        UpdateScreenSize();
+        return true;
+    }
+
+    public RenderStats RenderStats => _renderer.Stats;
+
+    /// <summary>Runs frames until the window closes, the game quits, or the frame limit is reached.</summary>
+    public void Run(World world, Action<float> step, Func<bool> shouldStop)
+    {
+        var input = world.GetSystem<InputSystem>();
+        var existing = input.Source;
+        input.Source = new RaylibInput(_options.Touch) { Overlay = existing };
+        _audio.Attach(world);
+        var shots = new Screenshots(_options.Screenshots);
+        var clock = Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+        int frames = 0;
+        while (!Raylib.WindowShouldClose() && !shouldStop())
+        {
+            ApplyFrameRate();
+            HandleWindowKeys();
+            UpdateScreenSize();
+            ApplyScreenRequest();
+
+            long now = clock.ElapsedTicks;
+            float real = (now - last) / (float)Stopwatch.Frequency;
+            last = now;
+            float dt = _options.FixedDt > 0f ? _options.FixedDt : frames == 0 ? 1f / 60f : real;
+
+            long t0 = clock.ElapsedTicks;
+            step(dt);
+            _audio.Pump();
+            long t1 = clock.ElapsedTicks;
+            ApplyCursor(input);
+            DrawFrame(world);
+            frames++;
+            shots.Capture(world.Clock.FrameCount);
+            long t2 = clock.ElapsedTicks;
+            Raylib.EndDrawing();
+            _times.Add(real * 1000f, Ms(t1 - t0), Ms(t2 - t1));
+        }
+    }
+
+    private static float Ms(long ticks) => ticks * 1000f / Stopwatch.Frequency;
+
+    private void ApplyFrameRate()
+    {
+        int fps = Application.targetFrameRate;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _stats.Visible = !_stats.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+    }
+
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    private static void UpdateScreenSize()
+    {
+        Screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    private static void ApplyScreenRequest()
+    {
+        if (Screen.PendingChange is not { } change) return;
+        Screen.PendingChange = null;
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (change.FullScreen != full) Raylib.ToggleBorderlessWindowed();
+        if (!change.FullScreen) Raylib.SetWindowSize(change.Width, change.Height);
+        Screen.fullScreen = change.FullScreen;
+        UpdateScreenSize();
+    }
+
+    private void ApplyCursor(InputSystem input)
+    {
+        bool lockIt = input.LockState != CursorLockMode.None;
+        if (lockIt != _cursorLocked)
+        {
+            _cursorLocked = lockIt;
+            if (lockIt) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            _cursorHidden = lockIt;
+        }
+        if (_cursorLocked) return;
+        bool hide = !input.CursorVisible;
+        if (hide == _cursorHidden) return;
+        _cursorHidden = hide;
+        if (hide) Raylib.HideCursor();
+        else Raylib.ShowCursor();
+    }
+
+    private void DrawFrame(World world)
+    {
+        int w = Screen.width, h = Screen.height;
+        EnsureViewTarget(w, h);
+        Raylib.BeginTextureMode(_view);
+        _renderer.Draw(world, w, h);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var registry = world.GetSystem<RenderRegistry>();
+        var cam = registry.MainCamera();
+        var volume = cam == null ? null : registry.ActiveVolume(cam.transform.position);
+        _grading.Present(_view, w, h, volume?.profile, volume?.weight ?? 0f);
+        _ui.Draw(world);
+        _stats.Draw(_fonts, world, _times, _renderer.Stats);
+    }
+
+    private void EnsureViewTarget(int w, int h)
+    {
+        if (_viewLoaded && _view.Texture.Width == w && _view.Texture.Height == h) return;
+        if (_viewLoaded) Raylib.UnloadRenderTexture(_view);
+        _view = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+        _viewLoaded = true;
+    }
+
+    public void Close()
+    {
+        if (_viewLoaded) Raylib.UnloadRenderTexture(_view);
+        _renderer.Unload();
+        _grading.Unload();
+        _fonts.UnloadAll();
+        _audio.Close();
+        Raylib.CloseWindow();
+    }
+}

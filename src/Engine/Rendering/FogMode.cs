@@ -1,0 +1,8 @@
+namespace Greyzone.Engine.Rendering;
+
+public enum FogMode
+{
+    Linear,
+    Exponential,
+    ExponentialSquared,
+}

@@ -1,0 +1,15 @@
+using Greyzone.Engine.Core;
+
+namespace Greyzone.Engine.Rendering;
+
+/// <summary>One world's ambient light and fog; read through <see cref="RenderSettings"/>.</summary>
+public sealed class RenderSettingsData
+{
+    public Color ambientLight = new(0.35f, 0.37f, 0.42f);
+    public bool fog;
+    public FogMode fogMode = FogMode.Linear;
+    public Color fogColor = new(0.5f, 0.55f, 0.6f);
+    public float fogDensity = 0.02f;
+    public float fogStartDistance = 20f;
+    public float fogEndDistance = 120f;
+}

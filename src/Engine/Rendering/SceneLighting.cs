@@ -1,0 +1,31 @@
+using Greyzone.Engine.Core;
+
+namespace Greyzone.Engine.Rendering;
+
+/// <summary>
+/// A scene's ambient light and fog as data: placed in a scene file, it applies its values to
+/// <see cref="RenderSettings"/> when the scene comes up.
+/// </summary>
+public sealed class SceneLighting : Component
+{
+    public Color ambientLight = new(0.35f, 0.37f, 0.42f);
+    public bool fog;
+    public FogMode fogMode = FogMode.Linear;
+    public Color fogColor = new(0.5f, 0.55f, 0.6f);
+    public float fogDensity = 0.02f;
+    public float fogStartDistance = 20f;
+    public float fogEndDistance = 120f;
+
+    public override void Awake() => Apply();
+
+    public void Apply()
+    {
+        RenderSettings.ambientLight = ambientLight;
+        RenderSettings.fog = fog;
+        RenderSettings.fogMode = fogMode;
+        RenderSettings.fogColor = fogColor;
+        RenderSettings.fogDensity = fogDensity;
+        RenderSettings.fogStartDistance = fogStartDistance;
+        RenderSettings.fogEndDistance = fogEndDistance;
+    }
+}

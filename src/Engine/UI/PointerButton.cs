@@ -1,0 +1,8 @@
+namespace Greyzone.Engine.UI;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

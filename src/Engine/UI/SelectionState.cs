@@ -1,0 +1,9 @@
+namespace Greyzone.Engine.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,8 @@
+namespace Greyzone.Engine.UI;
+
+public enum Transition
+{
+    None,
+    /// <summary>The target graphic is tinted by the state's colour in <see cref="Selectable.colors"/>.</summary>
+    ColorTint,
+}

@@ -1,0 +1,95 @@
+using Greyzone.Engine.Core;
+using Greyzone.Engine.Input;
+
+namespace Greyzone.Game.Platform.Ads;
+
+/// <summary>
+/// The full-screen "Advertisement" layer of a shown ad: play is paused (time scale 0) while it is up, and it
+/// closes by its button (after a short delay), by Escape, or by itself when its time runs out.
+/// </summary>
+public sealed class AdOverlay : Behaviour
+{
+    public const string ObjectName = "Advertisement";
+
+    public string caption = "Advertisement";
+    public float seconds = 5f;
+    /// <summary>Watching this long earns the reward; infinity for ads without one.</summary>
+    public float rewardAfter = float.PositiveInfinity;
+
+    private Action<bool>? _onClosed;
+    private float _previousTimeScale = 1f;
+    private bool _previousCursorVisible;
+    private CursorLockMode _previousLock;
+    private bool _closed;
+
+    public float Elapsed { get; private set; }
+    public bool RewardEarned => Elapsed >= rewardAfter;
+    public float SecondsLeft => MathF.Max(0f, seconds - Elapsed);
+    public bool CanClose => Elapsed >= AdNetwork.CloseButtonDelaySeconds;
+
+    /// <summary>The overlay that is up now, if any.</summary>
+    public static AdOverlay? Current { get; private set; }
+
+    internal static AdOverlay Open(string caption, float seconds, float rewardAfter, Action<bool> onClosed)
+    {
+        Current?.Close(force: true);
+        var go = new GameObject(ObjectName);
+        DontDestroyOnLoad(go);
+        var overlay = go.AddComponent<AdOverlay>();
+        overlay.caption = caption;
+        overlay.seconds = seconds;
+        overlay.rewardAfter = rewardAfter;
+        overlay._onClosed = onClosed;
+        AdOverlayView.Build(overlay);
+        return overlay;
+    }
+
+    internal static GameObject CreateBanner(AdSize size, AdPosition position)
+    {
+        var go = new GameObject("Advertisement Banner");
+        DontDestroyOnLoad(go);
+        AdOverlayView.BuildBanner(go, size, position);
+        return go;
+    }
+
+    public override void OnEnable()
+    {
+        Current = this;
+        _previousTimeScale = Time.timeScale;
+        Time.timeScale = 0f;
+        _previousCursorVisible = Cursor.visible;
+        _previousLock = Cursor.lockState;
+        Cursor.visible = true;
+        Cursor.lockState = CursorLockMode.None;
+    }
+
+    public override void Update()
+    {
+        // Real time: the game's clock is stopped while the ad is up.
+        Elapsed += Time.unscaledDeltaTime;
+        AdOverlayView.Refresh(this);
+        if (Elapsed >= seconds) Close(force: true);
+        else if (CanClose && Input.GetKeyDown(KeyCode.Escape)) Close();
+    }
+
+    /// <summary>The close button: works once the close delay has passed.</summary>
+    public void Close() => Close(force: false);
+
+    private void Close(bool force)
+    {
+        if (_closed || (!force && !CanClose)) return;
+        _closed = true;
+        if (ReferenceEquals(Current, this)) Current = null;
+        Time.timeScale = _previousTimeScale <= 0f ? 1f : _previousTimeScale;
+        Cursor.visible = _previousCursorVisible;
+        Cursor.lockState = _previousLock;
+        Destroy(gameObject);
+        _onClosed?.Invoke(RewardEarned);
+    }
+
+    public override void OnDestroy()
+    {
+        // Removed by a scene change or a test: still hand play back and tell the ad.
+        if (!_closed) Close(force: true);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Greyzone.Game.Platform.Ads;
+
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

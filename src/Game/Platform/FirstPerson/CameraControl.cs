@@ -1,0 +1,130 @@
+using Greyzone.Engine.Core;
+using Greyzone.Engine.Input;
+using Greyzone.Game.Inventory;
+using Greyzone.Game.Ambience;
+
+namespace Greyzone.Game.Platform.FirstPerson;
+
+/// <summary>
+/// Smoothed mouse look on the main camera. The camera pitches; the player object yaws. The accumulated and
+/// smoothed mouse and the target direction are plain fields because save files record and restore them.
+/// Looking stops while the inventory screen is shown. Recoil and shake are offsets on top of the look that
+/// settle by themselves.
+/// </summary>
+public class CameraControl : Behaviour
+{
+    /// <summary>The player's scene object (it turns left and right with the mouse).</summary>
+    public GameObject? playerObj;
+    /// <summary>The object that holds the player's weapons (the weapon set is in its children).</summary>
+    public GameObject? weaponObj;
+
+    public Vector2 clampInDegrees = new(360f, 170f);
+    public Vector2 sensitivity = new(2f, 2f);
+    public Vector2 smoothing = new(2f, 2f);
+    /// <summary>Where the camera looked when the level began (Euler x, y); the look is relative to it.</summary>
+    public Vector2 targetDirection;
+    public Vector2 targetCharacterDirection;
+    public Vector2 mouseAbsolute;
+    public Vector2 smoothMouse;
+    public bool lockCursor = true;
+
+    /// <summary>Pitch kick from recoil, degrees (up is positive); recovers at <see cref="recoilRecovery"/> per second.</summary>
+    public float recoilPitch;
+    public float recoilRecovery = 10f;
+    private float _shake;
+    public float shakeDecay = 8f;
+    private bool _directionsTaken;
+
+    public override void Start()
+    {
+        if (playerObj == null)
+        {
+            var p = transform.parent;
+            while (p != null && !p.CompareTag(Tags.Player)) p = p.parent;
+            playerObj = p?.gameObject;
+        }
+        if (!_directionsTaken) TakeDirections();
+    }
+
+    /// <summary>Takes the present facing as the base the look is measured from (also after a load moved the player).</summary>
+    public void TakeDirections()
+    {
+        var e = MathUtil.ToEuler(transform.localRotation);
+        targetDirection = new Vector2(e.X, e.Y);
+        if (playerObj != null)
+        {
+            var pe = MathUtil.ToEuler(playerObj.transform.localRotation);
+            targetCharacterDirection = new Vector2(pe.X, pe.Y);
+        }
+        _directionsTaken = true;
+    }
+
+    public override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (lockCursor && !InventoryManager.showInventory)
+        {
+            Cursor.lockState = CursorLockMode.Locked;
+            Cursor.visible = false;
+        }
+        Vector2 delta = Vector2.Zero;
+        if (!InventoryManager.showInventory)
+        {
+            delta = new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y"));
+            if (InputManager.useMobileInput) delta += InputManager.touchPanelLook;
+        }
+        else if (lockCursor)
+        {
+            Cursor.lockState = CursorLockMode.None;
+            Cursor.visible = true;
+        }
+        Look(delta);
+
+        recoilPitch = MathUtil.MoveTowards(recoilPitch, 0f, recoilRecovery * dt * MathF.Max(1f, recoilPitch));
+        _shake = MathUtil.MoveTowards(_shake, 0f, shakeDecay * dt);
+        ApplyRotation();
+    }
+
+    /// <summary>Advances the look by one frame's mouse motion (in mouse units, before sensitivity).</summary>
+    public void Look(Vector2 delta)
+    {
+        delta = new Vector2(delta.X * sensitivity.X * smoothing.X, delta.Y * sensitivity.Y * smoothing.Y);
+        smoothMouse.X = MathUtil.LerpUnclamped(smoothMouse.X, delta.X, 1f / MathF.Max(1f, smoothing.X));
+        smoothMouse.Y = MathUtil.LerpUnclamped(smoothMouse.Y, delta.Y, 1f / MathF.Max(1f, smoothing.Y));
+        mouseAbsolute += smoothMouse;
+        if (clampInDegrees.X < 360f) mouseAbsolute.X = MathUtil.Clamp(mouseAbsolute.X, -clampInDegrees.X * 0.5f, clampInDegrees.X * 0.5f);
+        if (clampInDegrees.Y < 360f) mouseAbsolute.Y = MathUtil.Clamp(mouseAbsolute.Y, -clampInDegrees.Y * 0.5f, clampInDegrees.Y * 0.5f);
+    }
+
+    private void ApplyRotation()
+    {
+        var baseCam = MathUtil.Euler(targetDirection.X, targetDirection.Y, 0f);
+        float shakeX = _shake > 0f ? (Random.value - 0.5f) * 2f * _shake : 0f;
+        float shakeY = _shake > 0f ? (Random.value - 0.5f) * 2f * _shake : 0f;
+        float pitch = -(mouseAbsolute.Y + recoilPitch) + shakeX;
+        if (playerObj != null && playerObj != gameObject)
+        {
+            // Camera pitches about its own right axis; the body turns about up.
+            transform.localRotation = MathUtil.AngleAxis(pitch, Vector3.Transform(Vector3.UnitX, baseCam)) * baseCam;
+            var baseBody = MathUtil.Euler(targetCharacterDirection.X, targetCharacterDirection.Y, 0f);
+            playerObj.transform.localRotation = MathUtil.AngleAxis(mouseAbsolute.X + shakeY, Vector3.UnitY) * baseBody;
+        }
+        else
+        {
+            transform.localRotation = MathUtil.AngleAxis(pitch, Vector3.UnitX) * MathUtil.AngleAxis(mouseAbsolute.X + shakeY, Vector3.UnitY) * baseCam;
+        }
+    }
+
+    /// <summary>Kicks the view up by <paramref name="degrees"/>; it settles back by itself.</summary>
+    public void AddRecoil(float degrees) => recoilPitch = MathUtil.Clamp(recoilPitch + degrees, 0f, 20f);
+
+    /// <summary>Shakes the view by up to <paramref name="degrees"/>, fading out.</summary>
+    public void Shake(float degrees) => _shake = MathF.Max(_shake, degrees);
+
+    /// <summary>The camera control on the main camera (the player's), or null.</summary>
+    public static CameraControl? OnMainCamera()
+    {
+        var cam = GameObject.FindWithTag(Tags.MainCamera);
+        return cam != null ? cam.GetComponent<CameraControl>() : null;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Collections;
+using Greyzone.Engine.Core;
+using Greyzone.Game.Npc;
+
+namespace Greyzone.Game.Platform.FirstPerson;
+
+/// <summary>
+/// Hit points of anything that can be hurt: NPCs, target dummies, breakables. Shots, blades and explosions
+/// call <see cref="ApplyDamage"/>. An NPC's <see cref="AI"/> gets its hit reaction (at most once per
+/// <see cref="hitReactionWait"/>). At zero hit points the character dies once: <see cref="onDie"/> runs and
+/// the body is replaced by <see cref="deadReplacement"/> when one is set, else it topples and turns grey.
+/// </summary>
+public class CharacterDamage : Behaviour
+{
+    public float hitPoints = 100f;
+    /// <summary>Hit points when the character came into being (NPC retargeting compares against it).</summary>
+    public float initialHitPoints;
+    /// <summary>Pass hits on to the NPC's hit reaction.</summary>
+    public bool hitReaction = true;
+    public float hitReactionWait = 0.5f;
+    public GameObject? deadReplacement;
+    public EventList onDie = new();
+
+    public bool dead { get; private set; }
+    /// <summary>Who hit last and whether it was the player (read by the NPC side to retarget).</summary>
+    public Transform? lastAttacker { get; private set; }
+    public bool lastHitFromPlayer { get; private set; }
+    public float lastDamageTime { get; private set; } = -1f;
+
+    public override void Awake()
+    {
+        if (initialHitPoints <= 0f) initialHitPoints = hitPoints;
+    }
+
+    /// <summary>
+    /// Takes <paramref name="damage"/> hit points. <paramref name="hitBody"/> and <paramref name="bodyForce"/>
+    /// push a rigid body of the character (a ragdoll part, a crate); <paramref name="attackDir"/> is the
+    /// direction the blow travelled.
+    /// </summary>
+    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer,
+        bool isExplosion, Component? hitBody = null, float bodyForce = 0f)
+    {
+        if (dead || damage <= 0f) return;
+        lastAttacker = attacker;
+        lastHitFromPlayer = isPlayer;
+        lastDamageTime = Time.time;
+        hitPoints -= damage;
+        if (hitPoints > 0f)
+        {
+            if (hitReaction)
+            {
+                var ai = GetComponent<AI>();
+                if (ai != null && ai.enabled)
+                {
+                    ai.HitReaction();
+                    if (hitReactionWait > 0f && gameObject.activeInHierarchy) StartCoroutine(ReenableHitReaction());
+                }
+            }
+            return;
+        }
+        hitPoints = 0f;
+        Die();
+    }
+
+    private IEnumerator ReenableHitReaction()
+    {
+        hitReaction = false;
+        yield return new WaitForSeconds(hitReactionWait);
+        hitReaction = true;
+    }
+
+    /// <summary>Kills the character at once (also what zero hit points lead to).</summary>
+    public void Die()
+    {
+        if (dead) return;
+        dead = true;
+        hitPoints = 0f;
+        StopAllCoroutines();
+        onDie.Invoke();
+        if (deadReplacement != null)
+        {
+            var body = Instantiate(deadReplacement, transform.position, transform.rotation);
+            body.SetActive(true);
+            Destroy(gameObject);
+            return;
+        }
+        Topple();
+    }
+
+    private void Topple()
+    {
+        gameObject.layer = Layers.NameToLayer("Dead");
+        foreach (var t in GetComponentsInChildren<Transform>(true)) t.gameObject.layer = gameObject.layer;
+        foreach (var r in GetComponentsInChildren<Greyzone.Engine.Rendering.MeshRenderer>(true))
+            r.material.color = Color.Lerp(r.material.color, new Color(0.25f, 0.25f, 0.25f), 0.7f);
+        // Fall over backwards about the base, so it lies on the floor it stood on.
+        transform.RotateAround(transform.position, transform.right, -90f);
+        var ai = GetComponent<AI>();
+        if (ai != null) ai.enabled = false;
+    }
+}

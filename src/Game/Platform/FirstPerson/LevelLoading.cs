@@ -1,0 +1,66 @@
+using Greyzone.Engine.Core;
+
+namespace Greyzone.Game.Platform.FirstPerson;
+
+/// <summary>
+/// How the player side reaches scene loading and the save-slot package without depending on either: the host
+/// plugs them in at start-up (the save-slot package sets the slot calls, the scene manager the scene calls).
+/// A missing piece skips its step: no slot means a fresh reload, no scene loader means nothing is reloaded.
+/// </summary>
+public static class LevelLoading
+{
+    /// <summary>Build index of the running level; -1 when unknown.</summary>
+    public static Func<int>? ActiveBuildIndex { get; set; }
+
+    /// <summary>Loads the level with that build index fresh, at the end of the frame.</summary>
+    public static Action<int>? LoadSceneByIndex { get; set; }
+
+    /// <summary>Whether save slot n holds a saved game.</summary>
+    public static Func<int, bool>? HasSavedGame { get; set; }
+
+    /// <summary>Loads save slot n (the level and its saved state); answers false when it could not.</summary>
+    public static Func<int, bool>? LoadSlot { get; set; }
+
+    /// <summary>Saves the running level into slot n; answers false when it could not.</summary>
+    public static Func<int, bool>? SaveSlot { get; set; }
+
+    /// <summary>Raised by the save-slot package once a loaded slot's data has been applied to the level.</summary>
+    public static event Action? SavedDataApplied;
+
+    public static int CurrentBuildIndex => ActiveBuildIndex?.Invoke() ?? -1;
+
+    public static void RaiseSavedDataApplied() => SavedDataApplied?.Invoke();
+
+    /// <summary>
+    /// Reloads the running level: from its save slot when that holds a saved game, else fresh by build index.
+    /// Answers false, with a log line, when nothing could be loaded.
+    /// </summary>
+    public static bool ReloadRunningLevel()
+    {
+        int index = CurrentBuildIndex;
+        if (index < 0)
+        {
+            Log.Warning("Level reload skipped: the running level is unknown");
+            return false;
+        }
+        if (HasSavedGame != null && LoadSlot != null && HasSavedGame(index) && LoadSlot(index)) return true;
+        if (LoadSceneByIndex == null)
+        {
+            Log.Warning("Level reload skipped: no scene loader");
+            return false;
+        }
+        LoadSceneByIndex(index);
+        return true;
+    }
+
+    /// <summary>Forgets every plugged-in piece (tests start clean with it).</summary>
+    public static void Reset()
+    {
+        ActiveBuildIndex = null;
+        LoadSceneByIndex = null;
+        HasSavedGame = null;
+        LoadSlot = null;
+        SaveSlot = null;
+        SavedDataApplied = null;
+    }
+}

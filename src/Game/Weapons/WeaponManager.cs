@@ -1,0 +1,26 @@
+using Greyzone.Engine.Core;
+
+namespace Greyzone.Game.Weapons;
+
+/// <summary>
+/// The weapon slot manager. Only the death hook the player's stats call is here yet; slot input, hiding and
+/// showing come with the weapons subsystem.
+/// </summary>
+public class WeaponManager : Behaviour
+{
+    public static WeaponManager? weaponManager;
+
+    /// <summary>The weapon holder's animator (states "Hide" and "Unhide", layer 1 the pose).</summary>
+    public Component? weaponHolderAnimator;
+
+    public override void Awake() => weaponManager = this;
+
+    /// <summary>Drops the weapon pose and plays "Hide".</summary>
+    public virtual void HideWeaponOnDeath()
+    {
+        HiddenOnDeath = true;
+    }
+
+    /// <summary>Set once the death hook ran; read by tests and the HUD.</summary>
+    public bool HiddenOnDeath { get; protected set; }
+}
