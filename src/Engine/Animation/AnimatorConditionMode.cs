@@ -1,0 +1,13 @@
+namespace Greyzone.Engine.Animation;
+
+public enum AnimatorConditionMode
+{
+    /// <summary>Bool or trigger is set.</summary>
+    If,
+    /// <summary>Bool or trigger is clear.</summary>
+    IfNot,
+    Greater,
+    Less,
+    Equals,
+    NotEqual,
+}
