@@ -201,12 +201,47 @@ public class PlayerWalker : Behaviour
         }
         vy -= gravity * dt;
         velocity = new Vector3(horizontal.X, vy, horizontal.Z);
+        var start = transform.position;
         var flags = _controller.Move(velocity * dt);
         grounded = _controller.isGrounded;
+        var wanted = new Vector3(velocity.X, 0f, velocity.Z) * dt;
+        var made = transform.position - start;
+        made.Y = 0f;
+        if (grounded && vy <= 0f && wanted.LengthSquared() > 1e-8f && made.LengthSquared() < wanted.LengthSquared() * 0.25f)
+        {
+            if (StepUp(Vector3.Normalize(wanted))) return; // keeps its speed over the step
+        }
         if ((flags & CollisionFlags.Above) != 0 && velocity.Y > 0f) velocity.Y = 0f;
         // The controller slid along walls: keep only the speed it really had.
         var real = _controller.velocity;
         velocity = new Vector3(real.X, velocity.Y, real.Z);
+    }
+
+    /// <summary>
+    /// Climbs a ledge the controller stopped at: up by the step height, a little forward, back down. Without a
+    /// ledge to stand on (a wall) nothing changes. A slow walk reaches a step's edge in moves too short for the
+    /// controller's own stepping, which is why this exists.
+    /// </summary>
+    private bool StepUp(Vector3 direction)
+    {
+        var c = _controller!;
+        var start = transform.position;
+        c.Move(Vector3.UnitY * c.stepOffset);
+        float lifted = transform.position.Y - start.Y;
+        if (lifted > 0.05f)
+        {
+            c.Move(direction * c.radius * 0.8f);
+            c.Move(-Vector3.UnitY * (lifted + 0.05f));
+            if (c.isGrounded && transform.position.Y > start.Y + 0.02f)
+            {
+                grounded = true;
+                return true;
+            }
+        }
+        transform.position = start;
+        Physics.SyncTransforms();
+        grounded = true;
+        return false;
     }
 
     private void Swim(Vector2 input, bool control, float dt)
