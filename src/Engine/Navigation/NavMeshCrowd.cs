@@ -1,0 +1,82 @@
+namespace Greyzone.Engine.Navigation;
+
+/// <summary>
+/// Keeps agents from standing inside one another: after each frame's moves, every overlapping pair is
+/// pushed apart across the ground, each by half the overlap, along the mesh. A hash of agents by ground
+/// cell finds the pairs; its tables are reused from frame to frame.
+/// </summary>
+internal sealed class NavMeshCrowd
+{
+    private const int TableSize = 1024; // power of two
+    private readonly int[] _head = new int[TableSize];
+    private int[] _next = new int[64];
+    private Vector3[] _push = new Vector3[64];
+
+    public void Separate(List<NavMeshAgent> agents, NavMeshQuery query)
+    {
+        int n = agents.Count;
+        if (n < 2) return;
+        if (_next.Length < n)
+        {
+            _next = new int[Math.Max(n, _next.Length * 2)];
+            _push = new Vector3[_next.Length];
+        }
+        float cell = 0.5f;
+        for (int i = 0; i < n; i++) cell = MathF.Max(cell, agents[i].radius * 2f);
+        float inv = 1f / cell;
+        Array.Fill(_head, -1);
+        for (int i = 0; i < n; i++)
+        {
+            _push[i] = Vector3.Zero;
+            var a = agents[i];
+            if (!a.Movable) continue;
+            var p = a.SimPosition;
+            int h = Hash((int)MathF.Floor(p.X * inv), (int)MathF.Floor(p.Z * inv));
+            _next[i] = _head[h];
+            _head[h] = i;
+        }
+        Span<int> seen = stackalloc int[9];
+        for (int i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            if (!a.Movable) continue;
+            var p = a.SimPosition;
+            int cx = (int)MathF.Floor(p.X * inv), cz = (int)MathF.Floor(p.Z * inv);
+            int seenCount = 0;
+            for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int bucket = Hash(cx + dx, cz + dz);
+                if (seen[..seenCount].Contains(bucket)) continue; // two cells may share a bucket
+                seen[seenCount++] = bucket;
+                for (int j = _head[bucket]; j >= 0; j = _next[j])
+                {
+                    if (j <= i) continue;
+                    var b = agents[j];
+                    var q = b.SimPosition;
+                    float minDist = a.radius + b.radius;
+                    if (MathF.Abs(p.Y - q.Y) > MathF.Max(a.height, b.height) * 0.5f) continue;
+                    float ox = p.X - q.X, oz = p.Z - q.Z;
+                    float d2 = ox * ox + oz * oz;
+                    if (d2 >= minDist * minDist) continue;
+                    float d = MathF.Sqrt(d2);
+                    Vector3 dir;
+                    if (d < 1e-4f)
+                    {
+                        // Exactly on top of each other: split along a direction fixed by the pair.
+                        float angle = (i * 7919 + j * 104729) % 360 * (MathF.PI / 180f);
+                        dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                    }
+                    else dir = new Vector3(ox / d, 0f, oz / d);
+                    var half = dir * ((minDist - d) * 0.5f);
+                    _push[i] += half;
+                    _push[j] -= half;
+                }
+            }
+        }
+        for (int i = 0; i < n; i++)
+            if (_push[i] != Vector3.Zero) agents[i].Push(query, _push[i]);
+    }
+
+    private static int Hash(int x, int z) => (int)(((uint)x * 73856093u ^ (uint)z * 19349663u) & (TableSize - 1));
+}
