@@ -1,4 +1,5 @@
 using Greyzone.Engine.Audio;
+using Greyzone.Engine.Core;
 
 namespace Greyzone.Engine.Tests.Audio;
 
@@ -207,5 +208,33 @@ public class PlaybackTests
         }
         Measure(); // first calls of each path may allocate once (code tiering); steady frames must not
         Assert.Equal(0, Measure());
+    }
+
+    [Fact]
+    public void CopiesOfAPlayOnAwakeSourcePlayOnTheirOwn()
+    {
+        var f = new AudioFixture();
+        var template = f.Source("zombie", AudioFixture.Constant("groan", 0.5f));
+        template.playOnAwake = true;
+        template.volume = 0.5f;
+        template.gameObject.SetActive(false);
+        var copy = EngineObject.Instantiate(template.gameObject).GetComponent<AudioSource>()!;
+        copy.gameObject.SetActive(true);
+        Assert.True(copy.isPlaying);
+        Assert.False(template.isPlaying);
+        f.Step();
+        Assert.Equal(0.25f, AudioFixture.Newest(copy, 1)[0], 5);
+    }
+
+    [Fact]
+    public void PlayClipAtPointCleansUpAfterTheClip()
+    {
+        var f = new AudioFixture();
+        var s = AudioSource.PlayClipAtPoint(AudioFixture.Constant("bang", 0.5f, seconds: 0.05f), new Vector3(0, 0, 2));
+        Assert.NotNull(s);
+        Assert.Equal(1, f.Mixer.SourceCount);
+        f.Step(20);
+        Assert.True(s == null);
+        Assert.Equal(0, f.Mixer.SourceCount);
     }
 }
