@@ -237,4 +237,36 @@ public class PlaybackTests
         Assert.True(s == null);
         Assert.Equal(0, f.Mixer.SourceCount);
     }
+
+    [Theory]
+    [InlineData(1.37f, 1)]
+    [InlineData(0.61f, 1)]
+    [InlineData(2.9f, 2)]
+    [InlineData(-1.5f, 1)]
+    public void PitchedLoopsReadTheClipLikeAPlainInterpolation(float pitch, int channels)
+    {
+        var f = new AudioFixture();
+        const int frames = 301;
+        var data = new float[frames * channels];
+        for (int i = 0; i < data.Length; i++) data[i] = MathF.Sin(i * 0.37f) * 0.5f;
+        var s = f.Source("loop", AudioClip.Create("c", data, channels));
+        s.loop = true;
+        s.pitch = pitch;
+        s.Play();
+        f.Step(3);
+
+        var got = AudioFixture.Newest(s, 1440);
+        double pos = pitch < 0 ? frames - 1 : 0;
+        for (int k = 0; k < 1440; k++)
+        {
+            pos %= frames;
+            if (pos < 0) pos += frames;
+            int i0 = (int)pos;
+            int i1 = (i0 + 1) % frames;
+            float t = (float)(pos - i0);
+            float a = data[i0 * channels], b = data[i1 * channels];
+            Assert.Equal(a + (b - a) * t, got[k], 4);
+            pos += pitch;
+        }
+    }
 }

@@ -3,7 +3,7 @@ using Greyzone.Engine.UI;
 
 namespace Greyzone.Engine.Tests.UI;
 
-public class RectLayoutTests
+public class RectLayoutTests : ScreenRestoringTests
 {
     // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta -> screen rect (left, top, width, height) in an 800x600 window.
     public static TheoryData<float[], float[]> Layouts => new()
