@@ -3,7 +3,7 @@ using Greyzone.Engine.UI;
 
 namespace Greyzone.Engine.Tests.UI;
 
-public class RectLayoutTests
+public class RectLayoutTests : ScreenRestoringTests
 {
     // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta -> screen rect (left, top, width, height) in an 800x600 window.
     public static TheoryData<float[], float[]> Layouts => new()
@@ -124,6 +124,19 @@ public class RectLayoutTests
         rt.anchoredPosition = new Vector2(0, -100);
         AssertRect(new float[] { 0, 100, 120, 30 }, rt.GetScreenRect());
         AssertRect(new float[] { 40, 60, 120, 30 }, box.rectTransform.GetScreenRect());
+    }
+
+    [Fact]
+    public void FlatDepthScaleStillLaysOutAndMapsPointerPoints()
+    {
+        var f = new UIFixture();
+        // Grid cells are made with a scale of (1, 1, 0).
+        var cell = f.ScreenBox("cell", null, 100, 100, 70, 70);
+        cell.transform.localScale = new Vector3(1, 1, 0);
+        AssertRect(new float[] { 100, 100, 70, 70 }, cell.rectTransform.GetScreenRect());
+        // The pivot is the top left; 10 pixels right and 20 down is (10, -20) in its own y-up units.
+        Assert.Equal(new Vector2(10, -20), cell.rectTransform.ScreenToLocal(new Vector2(110, 120)));
+        Assert.Equal("cell", f.Hit(120, 120)?.name);
     }
 
     internal static void AssertRect(float[] expected, Rect actual)
