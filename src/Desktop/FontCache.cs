@@ -91,6 +91,48 @@ internal sealed class FontCache
 
     public static float Spacing(float pixelSize) => pixelSize / 20f;
 
+    /// <summary>Width of a run of text in pixels, the way <see cref="DrawRun"/> lays it out; allocates nothing.</summary>
+    public float MeasureRun(ReadOnlySpan<char> text, float pixelSize)
+    {
+        if (text.Length == 0) return 0f;
+        var f = Get(pixelSize);
+        float scale = pixelSize / Math.Max(1, f.BaseSize);
+        float spacing = Spacing(pixelSize);
+        float width = 0f;
+        for (int i = 0; i < text.Length; i++) width += Advance(f, text[i], scale) + spacing;
+        return width - spacing;
+    }
+
+    /// <summary>Draws a run of text glyph by glyph from its top-left corner; answers the width drawn.</summary>
+    public float DrawRun(ReadOnlySpan<char> text, Vector2 position, float pixelSize, Raylib_cs.Color color)
+    {
+        var f = Get(pixelSize);
+        float scale = pixelSize / Math.Max(1, f.BaseSize);
+        float spacing = Spacing(pixelSize);
+        float x = position.X;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c != ' ' && c != '\t') Raylib.DrawTextCodepoint(f, c, new Vector2(x, position.Y), pixelSize, color);
+            x += Advance(f, c, scale) + spacing;
+        }
+        return x - position.X;
+    }
+
+    private static unsafe float Advance(Font f, char c, float scale)
+    {
+        int index = GlyphIndex(f, c);
+        var g = f.Glyphs[index];
+        return (g.AdvanceX != 0 ? g.AdvanceX : f.Recs[index].Width + g.OffsetX) * scale;
+    }
+
+    private static unsafe int GlyphIndex(Font f, char c)
+    {
+        int guess = c - 32;
+        if ((uint)guess < (uint)f.GlyphCount && f.Glyphs[guess].Value == c) return guess;
+        return Raylib.GetGlyphIndex(f, c);
+    }
+
     public void UnloadAll()
     {
         var def = Raylib.GetFontDefault();

@@ -1,4 +1,4 @@
-using Greyzone.Engine.Core;
+using Greyzone.Engine.Hosting;
 
 namespace Greyzone.Desktop;
 
@@ -6,22 +6,17 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (Array.IndexOf(args, "--headless") >= 0) return Greyzone.Engine.Hosting.HeadlessRunner.Run(args);
-        var options = new WindowOptions();
-        for (int i = 0; i < args.Length; i++)
+        if (!CommandLineOptions.TryParse(args, out var options, out var error))
         {
-            switch (args[i])
-            {
-                case "--frames": options.Frames = int.Parse(args[++i]); break;
-                case "--screenshot": options.Screenshots.Add((args[++i], int.Parse(args[i + 2]))); i += 2; break;
-            }
+            Console.Error.WriteLine($"greyzone: {error}");
+            Console.Error.WriteLine(CommandLineOptions.Usage);
+            return CommandLineOptions.UsageExitCode;
         }
-        var world = new World();
-        var host = new WindowHost(options);
-        if (!host.Open(null)) return 1;
-        AxisCheckScene.Build();
-        host.Run(world, world.Step);
-        host.Close();
-        return world.LogBook.ErrorCount > 0 ? 1 : 0;
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
+        return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
     }
 }

@@ -18,6 +18,9 @@ internal sealed class SceneRenderer
     public bool InstancingEnabled { get; set; } = true;
     public RenderStats Stats { get; } = new();
 
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureLibrary _textures;
     private LitShader _lit = null!;
@@ -102,6 +105,9 @@ internal sealed class SceneRenderer
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreatePerspectiveFieldOfView(
             Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 180f, _aspect, near, far)));
 
+        // Engine triangles run clockwise on screen from their front; the screen image is the same in GL space,
+        // so GL's counter-clockwise faces are the backs to cull.
+        Rlgl.SetCullFace(CullFront);
         GatherLights(registry, camPos);
         SetFrameUniforms(_lit, settings);
         if (_litInstanced != null) SetFrameUniforms(_litInstanced, settings);
@@ -110,6 +116,7 @@ internal sealed class SceneRenderer
         DrawBatches();
         DrawTransparent();
 
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Stats.MeshUploads = _meshes.UploadsThisFrame;

@@ -19,6 +19,8 @@ internal sealed class WindowHost
     private SceneRenderer _renderer = null!;
     private ColorGrading _grading = null!;
     private FontCache _fonts = null!;
+    private UiPainter _ui = null!;
+    private readonly AudioOutput _audio = new();
     private RenderTexture2D _view;
     private bool _viewLoaded;
     private int _appliedFps = int.MinValue;
@@ -45,6 +47,9 @@ internal sealed class WindowHost
         _grading = new ColorGrading();
         _grading.Load();
         _fonts = new FontCache();
+        _ui = new UiPainter(_fonts, _renderer.Textures);
+        _ui.PlugInTextMetrics();
+        _audio.Open();
         UpdateScreenSize();
         return true;
     }
@@ -52,16 +57,17 @@ internal sealed class WindowHost
     public RenderStats RenderStats => _renderer.Stats;
 
     /// <summary>Runs frames until the window closes, the game quits, or the frame limit is reached.</summary>
-    public void Run(World world, Action<float> step)
+    public void Run(World world, Action<float> step, Func<bool> shouldStop)
     {
         var input = world.GetSystem<InputSystem>();
         var existing = input.Source;
         input.Source = new RaylibInput(_options.Touch) { Overlay = existing };
+        _audio.Attach(world);
         var shots = new Screenshots(_options.Screenshots);
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         int frames = 0;
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !shouldStop())
         {
             ApplyFrameRate();
             HandleWindowKeys();
@@ -75,6 +81,7 @@ internal sealed class WindowHost
 
             long t0 = clock.ElapsedTicks;
             step(dt);
+            _audio.Pump();
             long t1 = clock.ElapsedTicks;
             ApplyCursor(input);
             DrawFrame(world);
@@ -83,7 +90,6 @@ internal sealed class WindowHost
             long t2 = clock.ElapsedTicks;
             Raylib.EndDrawing();
             _times.Add(real * 1000f, Ms(t1 - t0), Ms(t2 - t1));
-            if (_options.Frames > 0 && frames >= _options.Frames) break;
         }
     }
 
@@ -158,6 +164,7 @@ internal sealed class WindowHost
         var cam = registry.MainCamera();
         var volume = cam == null ? null : registry.ActiveVolume(cam.transform.position);
         _grading.Present(_view, w, h, volume?.profile, volume?.weight ?? 0f);
+        _ui.Draw(world);
         _stats.Draw(_fonts, world, _times, _renderer.Stats);
     }
 
@@ -176,6 +183,7 @@ internal sealed class WindowHost
         _renderer.Unload();
         _grading.Unload();
         _fonts.UnloadAll();
+        _audio.Close();
         Raylib.CloseWindow();
     }
 }

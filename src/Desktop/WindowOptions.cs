@@ -5,8 +5,6 @@ internal sealed class WindowOptions
 {
     public int Width = 1280;
     public int Height = 720;
-    /// <summary>Stop after this many frames; 0 runs until the window is closed.</summary>
-    public int Frames;
     /// <summary>Fixed frame time in seconds; 0 uses the real time between frames.</summary>
     public float FixedDt { get; set; }
     public bool Touch { get; set; }

@@ -350,6 +350,8 @@ public sealed class AudioSource : Behaviour
     private void EnsureOutput()
     {
         if (OutputLeft != null) return;
+        // Made once, on first play, so playing (once or looped) allocates nothing later on.
+        if (_oneShots.Length == 0) _oneShots = new AudioVoice[4];
         OutputLeft = new SampleRing(AudioMixer.OutputHistoryFrames);
         OutputRight = new SampleRing(AudioMixer.OutputHistoryFrames);
     }

@@ -27,7 +27,7 @@ public sealed class PostProcessProfile
     public static PostProcessProfile Underwater() => new()
     {
         name = "underwater",
-        tint = new Color(0.45f, 0.8f, 0.9f),
+        tint = new Color(0.25f, 0.7f, 0.95f),
         saturation = 0.6f,
         contrast = 0.85f,
         exposure = -0.3f,

@@ -25,6 +25,9 @@ public abstract class Graphic : Behaviour
 
     public override void Awake() => _ = rectTransform;
 
+    /// <summary>The rectangle in its own units (what is drawn, before the canvas scale).</summary>
+    public Rect GetPixelAdjustedRect() => rectTransform.rect;
+
     /// <summary>Sets the state tint at once; the duration is accepted for callers that fade.</summary>
     public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)
     {

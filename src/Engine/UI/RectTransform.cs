@@ -183,8 +183,12 @@ public sealed class RectTransform : Component
     {
         RefreshCanvasRoot();
         Sync();
-        var p = transform.InverseTransformPoint(new Vector3(screenPoint, 0f));
-        return new Vector2(p.X, p.Y);
+        // Solved in the plane: layouts often carry a zero depth scale, which leaves the full matrix without an inverse.
+        var m = transform.localToWorldMatrix;
+        float det = m.M11 * m.M22 - m.M21 * m.M12;
+        if (MathF.Abs(det) < 1e-12f) return Vector2.Zero;
+        float dx = screenPoint.X - m.M41, dy = screenPoint.Y - m.M42;
+        return new Vector2((dx * m.M22 - dy * m.M21) / det, (m.M11 * dy - m.M12 * dx) / det);
     }
 
     public bool ContainsScreenPoint(Vector2 screenPoint) => GetScreenRect().Contains(screenPoint);

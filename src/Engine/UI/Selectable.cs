@@ -18,6 +18,14 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>The graphic tinted by state; the graphic on the same object when left empty.</summary>
     public Graphic? targetGraphic;
 
+    /// <summary>The target graphic as an image (a button's picture).</summary>
+    [NotSerialized]
+    public Image? image
+    {
+        get => targetGraphic as Image ?? (IsDestroyed ? null : GetComponent<Image>());
+        set => targetGraphic = value;
+    }
+
     public bool interactable
     {
         get => _interactable;

@@ -29,6 +29,14 @@ public sealed class UIRenderQueue : EngineSystem
     /// <summary>Enabled canvases in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    public override void Initialize()
+    {
+        var found = new List<Canvas>();
+        World.FindObjectsOfType(found);
+        foreach (var c in found)
+            if (c.isActiveAndEnabled) Register(c);
+    }
+
     internal void Register(Canvas c)
     {
         if (!_canvases.Contains(c)) _canvases.Add(c);

@@ -126,6 +126,19 @@ public class RectLayoutTests
         AssertRect(new float[] { 40, 60, 120, 30 }, box.rectTransform.GetScreenRect());
     }
 
+    [Fact]
+    public void FlatDepthScaleStillLaysOutAndMapsPointerPoints()
+    {
+        var f = new UIFixture();
+        // Grid cells are made with a scale of (1, 1, 0).
+        var cell = f.ScreenBox("cell", null, 100, 100, 70, 70);
+        cell.transform.localScale = new Vector3(1, 1, 0);
+        AssertRect(new float[] { 100, 100, 70, 70 }, cell.rectTransform.GetScreenRect());
+        // The pivot is the top left; 10 pixels right and 20 down is (10, -20) in its own y-up units.
+        Assert.Equal(new Vector2(10, -20), cell.rectTransform.ScreenToLocal(new Vector2(110, 120)));
+        Assert.Equal("cell", f.Hit(120, 120)?.name);
+    }
+
     internal static void AssertRect(float[] expected, Rect actual)
     {
         Assert.True(Math.Abs(expected[0] - actual.x) < 0.01f && Math.Abs(expected[1] - actual.y) < 0.01f

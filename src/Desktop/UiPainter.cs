@@ -1,0 +1,172 @@
+using Greyzone.Engine.Core;
+using Greyzone.Engine.UI;
+using Raylib_cs;
+using Rect = Greyzone.Engine.UI.Rect;
+
+namespace Greyzone.Desktop;
+
+/// <summary>
+/// Draws the UI over the 3D view from the engine's draw list: canvases in sort order, images (tinted,
+/// generated shapes or content pictures, horizontal, vertical and radial fills) and texts in the TTF font at
+/// their size, aligned and wrapped in their rectangles. Buttons, dropdowns and sliders are images and texts
+/// whose colours the UI already tinted for hover and press.
+/// </summary>
+internal sealed class UiPainter
+{
+    private readonly FontCache _fonts;
+    private readonly TextureLibrary _pictures;
+    private readonly List<TextLine> _lines = new();
+
+    public UiPainter(FontCache fonts, TextureLibrary pictures)
+    {
+        _fonts = fonts;
+        _pictures = pictures;
+    }
+
+    /// <summary>Routes the engine's text layout through the real font, so wrapping matches what is drawn.</summary>
+    public void PlugInTextMetrics()
+    {
+        TextMetrics.Measure = (text, size) => _fonts.MeasureRun(text, size);
+        TextMetrics.LineHeight = 1.2f;
+    }
+
+    public int Draw(World world)
+    {
+        var queue = world.FindSystem<UIRenderQueue>();
+        if (queue == null) return 0;
+        queue.Build();
+        var items = queue.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            if (it.color.a <= 0f) continue;
+            if (it.kind == UIDrawKind.Text) DrawText(it);
+            else DrawImage(it);
+        }
+        return items.Length;
+    }
+
+    private static Rectangle Rl(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    private void DrawImage(in UIDrawItem it)
+    {
+        var color = GlSpace.Color(it.color);
+        bool filled = it.imageType == ImageType.Filled;
+        if (filled && it.fillAmount <= 0f) return;
+        if (filled && it.fillMethod == FillMethod.Radial360 && it.fillAmount < 1f)
+        {
+            DrawRadial(it, color);
+            return;
+        }
+        var rect = filled ? it.FilledRect() : it.rect;
+        if (filled && (rect.width != it.rect.width || rect.height != it.rect.height))
+        {
+            // The shown part of a picture, not the whole picture squeezed into it.
+            Raylib.BeginScissorMode((int)rect.x, (int)rect.y, (int)MathF.Ceiling(rect.width), (int)MathF.Ceiling(rect.height));
+            DrawShape(it.sprite, it.rect, color, it.scale);
+            Raylib.EndScissorMode();
+            return;
+        }
+        DrawShape(it.sprite, rect, color, it.scale);
+    }
+
+    private void DrawRadial(in UIDrawItem it, Raylib_cs.Color color)
+    {
+        var r = it.rect;
+        var centre = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        float radius = MathF.Sqrt(r.width * r.width + r.height * r.height) * 0.5f + 1f;
+        // Origin 0 bottom, 1 right, 2 top, 3 left; raylib measures angles clockwise from +x on screen.
+        float start = (it.fillOrigin & 3) switch { 0 => 90f, 1 => 0f, 2 => 270f, _ => 180f };
+        float sweep = 360f * Math.Clamp(it.fillAmount, 0f, 1f);
+        float end = it.fillClockwise ? start - sweep : start + sweep;
+        Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+        if (it.sprite == null || it.sprite.IsGenerated && it.sprite.name is "" or "square")
+            Raylib.DrawCircleSector(centre, radius, MathF.Min(start, end), MathF.Max(start, end), 48, color);
+        else
+        {
+            // A shaped picture cannot be cut into a pie without a mask; it shows whole until it empties.
+            DrawShape(it.sprite, r, color, it.scale);
+        }
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawShape(Sprite? sprite, Rect r, Raylib_cs.Color color, float scale)
+    {
+        string name = sprite?.name ?? "";
+        var rect = Rl(r);
+        switch (name)
+        {
+            case "" or "square":
+                Raylib.DrawRectangleRec(rect, color);
+                return;
+            case "rounded":
+                Raylib.DrawRectangleRounded(rect, 0.35f, 8, color);
+                return;
+            case "circle":
+                Raylib.DrawEllipse((int)(r.x + r.width / 2), (int)(r.y + r.height / 2), r.width / 2, r.height / 2, color);
+                return;
+            case "ring":
+            {
+                var c = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+                float outer = MathF.Min(r.width, r.height) / 2;
+                Raylib.DrawRing(c, outer * 0.78f, outer, 0f, 360f, 48, color);
+                return;
+            }
+            case "crosshair":
+            {
+                float cx = r.x + r.width / 2, cy = r.y + r.height / 2;
+                float t = MathF.Max(1.5f, 2f * scale), gap = r.width * 0.18f;
+                Raylib.DrawRectangleRec(new Rectangle(r.x, cy - t / 2, r.width / 2 - gap, t), color);
+                Raylib.DrawRectangleRec(new Rectangle(cx + gap, cy - t / 2, r.width / 2 - gap, t), color);
+                Raylib.DrawRectangleRec(new Rectangle(cx - t / 2, r.y, t, r.height / 2 - gap), color);
+                Raylib.DrawRectangleRec(new Rectangle(cx - t / 2, cy + gap, t, r.height / 2 - gap), color);
+                return;
+            }
+            case "arrow":
+                Raylib.DrawTriangle(new Vector2(r.x + r.width / 2, r.y), new Vector2(r.x, r.y + r.height), new Vector2(r.x + r.width, r.y + r.height), color);
+                return;
+        }
+        var tex = _pictures.Get(name);
+        if (tex == null)
+        {
+            Raylib.DrawRectangleRec(rect, color);
+            return;
+        }
+        var t2 = tex.Value;
+        Raylib.DrawTexturePro(t2, new Rectangle(0, 0, t2.Width, t2.Height), rect, Vector2.Zero, 0f, color);
+    }
+
+    private void DrawText(in UIDrawItem it)
+    {
+        var text = it.text;
+        if (string.IsNullOrEmpty(text) || it.fontSize <= 0.5f) return;
+        float size = it.fontSize;
+        var r = it.rect;
+        TextMetrics.Wrap(text, size, it.wrap ? r.width : 0f, _lines);
+        if (_lines.Count == 0) return;
+        float lineHeight = size * TextMetrics.LineHeight * (it.lineSpacing <= 0f ? 1f : it.lineSpacing);
+        float block = lineHeight * _lines.Count;
+        int row = (int)it.alignment / 3, col = (int)it.alignment % 3;
+        float y = row switch
+        {
+            0 => r.y,
+            1 => r.y + (r.height - block) * 0.5f,
+            _ => r.y + r.height - block,
+        };
+        // Centre the glyphs in their line box.
+        float inset = (lineHeight - size) * 0.5f;
+        var color = GlSpace.Color(it.color);
+        foreach (var line in _lines)
+        {
+            var span = text.AsSpan(line.Start, line.Length);
+            float x = col switch
+            {
+                0 => r.x,
+                1 => r.x + (r.width - line.Width) * 0.5f,
+                _ => r.x + r.width - line.Width,
+            };
+            _fonts.DrawRun(span, new Vector2(MathF.Round(x), MathF.Round(y + inset)), size, color);
+            y += lineHeight;
+        }
+    }
+}
