@@ -18,6 +18,16 @@ public abstract class Graphic : Behaviour
     [NotSerialized]
     public Color tintColor { get; internal set; } = Color.White;
 
+    // The control whose state tints this graphic; asked again at every draw, so locks from canvas groups show at once.
+    internal Selectable? TintSource;
+
+    internal Color CurrentTint()
+    {
+        var source = TintSource;
+        if (source is null || source.IsDestroyed || !source.isActiveAndEnabled || !ReferenceEquals(source.targetGraphic, this)) return tintColor;
+        return source.StateTint();
+    }
+
     public RectTransform rectTransform => _rect != null && !_rect.IsDestroyed ? _rect : _rect = RectTransform.Of(gameObject);
 
     /// <summary>The nearest canvas above, or null when the graphic is not on one.</summary>

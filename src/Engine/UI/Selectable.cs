@@ -94,11 +94,14 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public void ApplyState()
     {
         if (targetGraphic == null) return;
-        if (transition != Transition.ColorTint)
-        {
-            targetGraphic.tintColor = Color.White;
-            return;
-        }
+        targetGraphic.TintSource = this;
+        targetGraphic.tintColor = StateTint();
+    }
+
+    /// <summary>The tint of the current state (white without a colour-tint transition).</summary>
+    internal Color StateTint()
+    {
+        if (transition != Transition.ColorTint) return Color.White;
         var c = currentSelectionState switch
         {
             SelectionState.Highlighted => colors.highlightedColor,
@@ -106,6 +109,6 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
             SelectionState.Disabled => colors.disabledColor,
             _ => colors.normalColor,
         };
-        targetGraphic.tintColor = c * colors.colorMultiplier;
+        return c * colors.colorMultiplier;
     }
 }

@@ -3,7 +3,7 @@ using Greyzone.Engine.UI;
 
 namespace Greyzone.Engine.Tests.UI;
 
-public class RectLayoutTests
+public class RectLayoutTests : ScreenRestoringTests
 {
     // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta -> screen rect (left, top, width, height) in an 800x600 window.
     public static TheoryData<float[], float[]> Layouts => new()
@@ -137,6 +137,19 @@ public class RectLayoutTests
         // The pivot is the top left; 10 pixels right and 20 down is (10, -20) in its own y-up units.
         Assert.Equal(new Vector2(10, -20), cell.rectTransform.ScreenToLocal(new Vector2(110, 120)));
         Assert.Equal("cell", f.Hit(120, 120)?.name);
+    }
+
+    [Fact]
+    public void PlainGroupingObjectInACanvasIsLaidOutThrough()
+    {
+        var f = new UIFixture();
+        var group = new GameObject("HUD");
+        group.transform.SetParent(f.Canvas.transform, false);
+        group.transform.localPosition = new Vector3(10, 0, 0);
+        var corner = f.ScreenBox("corner", group.transform, 0, 0, 50, 50);
+        // The group fills the canvas, moved 10 units right as its transform says.
+        AssertRect(new float[] { 10, 0, 50, 50 }, corner.rectTransform.GetScreenRect());
+        Assert.Equal(new Vector2(10, 0), group.GetComponent<RectTransform>()!.anchoredPosition);
     }
 
     internal static void AssertRect(float[] expected, Rect actual)
