@@ -139,6 +139,19 @@ public class RectLayoutTests : ScreenRestoringTests
         Assert.Equal("cell", f.Hit(120, 120)?.name);
     }
 
+    [Fact]
+    public void PlainGroupingObjectInACanvasIsLaidOutThrough()
+    {
+        var f = new UIFixture();
+        var group = new GameObject("HUD");
+        group.transform.SetParent(f.Canvas.transform, false);
+        group.transform.localPosition = new Vector3(10, 0, 0);
+        var corner = f.ScreenBox("corner", group.transform, 0, 0, 50, 50);
+        // The group fills the canvas, moved 10 units right as its transform says.
+        AssertRect(new float[] { 10, 0, 50, 50 }, corner.rectTransform.GetScreenRect());
+        Assert.Equal(new Vector2(10, 0), group.GetComponent<RectTransform>()!.anchoredPosition);
+    }
+
     internal static void AssertRect(float[] expected, Rect actual)
     {
         Assert.True(Math.Abs(expected[0] - actual.x) < 0.01f && Math.Abs(expected[1] - actual.y) < 0.01f
