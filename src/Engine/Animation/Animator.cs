@@ -462,10 +462,11 @@ public sealed class Animator : Behaviour
     private void CheckTransitions(AnimatorLayerRuntime l)
     {
         var list = l.Layer.TransitionsByState[l.StateIndex];
+        bool anyAllowed = !l.CurrentState.ignoreAnyState;
         for (int i = 0; i < list.Length; i++)
         {
             var t = list[i];
-            if (t.FromAny && t.ToIndex == l.StateIndex && !t.canTransitionToSelf) continue;
+            if (t.FromAny && (!anyAllowed || (t.ToIndex == l.StateIndex && !t.canTransitionToSelf))) continue;
             if (t.hasExitTime && !l.ExitTimeReached(t.exitTime)) continue;
             if (!ConditionsHold(t)) continue;
             var conditions = t.conditions;

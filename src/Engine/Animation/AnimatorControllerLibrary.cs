@@ -26,8 +26,9 @@ public static class AnimatorControllerLibrary
         }
         set
         {
+            // Null goes back to searching from the program's folder.
             _directory = value;
-            _searched = true;
+            _searched = value != null;
             Cache.Clear();
         }
     }

@@ -21,6 +21,8 @@ public sealed class CharacterController : Collider
     private float _moveRadius;
     private float _fallSpeed;
     private Vector3 _groundNormal;
+    private bool _stepEdges;
+    private float _stepTop;
 
     public CharacterController() => center = Vector3.Zero;
 
@@ -131,6 +133,9 @@ public sealed class CharacterController : Collider
         bool wasGrounded = isGrounded;
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
         bool tryStep = stepOffset > 0f && wasGrounded && horizontal.LengthSquared() > 1e-10f;
+        // From the ground, an edge of flat ground no higher than the step offset above the feet can be stood on.
+        _stepEdges = stepOffset > 0f && wasGrounded;
+        _stepTop = shape.P0.Y - shape.Radius + stepOffset + 1e-3f;
         var pos = MoveOnce(start, motion, horizontal, tryStep, out var flags);
         if (tryStep && pos.Y > start.Y + MathF.Max(motion.Y, 0f) + 1e-3f && (flags & CollisionFlags.Below) == 0)
         {
@@ -223,10 +228,10 @@ public sealed class CharacterController : Collider
                 if (s.Min.X > MathF.Max(a.X, b.X) + _moveRadius || s.Max.X < MathF.Min(a.X, b.X) - _moveRadius ||
                     s.Min.Y > MathF.Max(a.Y, b.Y) + _moveRadius || s.Max.Y < MathF.Min(a.Y, b.Y) - _moveRadius ||
                     s.Min.Z > MathF.Max(a.Z, b.Z) + _moveRadius || s.Max.Z < MathF.Min(a.Z, b.Z) - _moveRadius) continue;
-                if (!ShapeMath.Penetration(s, a, b, _moveRadius, out var n, out float depth, out _)) continue;
+                if (!ShapeMath.Penetration(s, a, b, _moveRadius, out var n, out float depth, out var contact)) continue;
                 if (depth < 1e-5f) continue;
                 any = true;
-                if (n.Y >= _cosSlopeLimit - 1e-4f && n.Y > 0.05f)
+                if (n.Y > 0.05f && (n.Y >= _cosSlopeLimit - 1e-4f || IsStepEdge(s, contact, n)))
                 {
                     pos.Y += MathF.Min(depth / n.Y, depth * 4f) + 1e-5f;
                     flags |= CollisionFlags.Below;
@@ -248,6 +253,13 @@ public sealed class CharacterController : Collider
             }
             if (!any) break;
         }
+    }
+
+    /// <summary>The rim of a step: the touched point is low enough and the face it lies on is walkable.</summary>
+    private bool IsStepEdge(in WorldShape s, Vector3 contact, Vector3 contactNormal)
+    {
+        if (!_stepEdges || contact.Y > _stepTop) return false;
+        return ShapeMath.SurfaceNormal(s, contact, contactNormal).Y >= _cosSlopeLimit - 1e-4f;
     }
 
     /// <summary>Whether walkable ground lies within a small distance below the capsule.</summary>

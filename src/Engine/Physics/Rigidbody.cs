@@ -115,7 +115,7 @@ public sealed class Rigidbody : Component
         WakeUp();
     }
 
-    /// <summary>Moves the body to a position on the next physics tick (a kinematic body gets the matching velocity).</summary>
+    /// <summary>Moves the body to a position on the next physics tick.</summary>
     public void MovePosition(Vector3 target)
     {
         TargetPosition = target;
@@ -161,13 +161,15 @@ public sealed class Rigidbody : Component
         var t = transform;
         if (_isKinematic)
         {
+            // A kinematic body keeps no speed of its own: released, it starts from rest instead of flying off
+            // at the speed of its last teleport.
+            _velocity = Vector3.Zero;
+            _angularVelocity = Vector3.Zero;
             if (HasTargetPosition)
             {
-                _velocity = dt > 0f ? (TargetPosition - t.position) / dt : Vector3.Zero;
                 t.position = TargetPosition;
                 HasTargetPosition = false;
             }
-            else _velocity = Vector3.Zero;
             if (HasTargetRotation)
             {
                 t.rotation = TargetRotation;

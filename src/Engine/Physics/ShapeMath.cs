@@ -317,6 +317,27 @@ internal static class ShapeMath
         return true;
     }
 
+    /// <summary>
+    /// The normal of the surface at a point on a shape: for a box, of the face the point lies on (the most upward one
+    /// on an edge or corner); for a rounded shape, the given contact normal.
+    /// </summary>
+    public static Vector3 SurfaceNormal(in WorldShape s, Vector3 point, Vector3 contactNormal)
+    {
+        if (s.Kind != ShapeKind.Box) return contactNormal;
+        var l = s.ToLocal(point);
+        var best = contactNormal;
+        bool found = false;
+        for (int i = 0; i < 3; i++)
+        {
+            float h = Get(s.Half, i), li = Get(l, i);
+            if (MathF.Abs(li) < h - 1e-3f) continue;
+            var axis = i == 0 ? s.AxisX : i == 1 ? s.AxisY : s.AxisZ;
+            var n = li >= 0f ? axis : -axis;
+            if (!found || n.Y > best.Y) { best = n; found = true; }
+        }
+        return best;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Get(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
 

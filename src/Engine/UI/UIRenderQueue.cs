@@ -93,7 +93,7 @@ public sealed class UIRenderQueue : EngineSystem
     private void Add(Canvas root, Graphic g, float alpha, bool blocks, float scale)
     {
         var rect = g.rectTransform.GetScreenRect();
-        var col = g.color * g.tintColor;
+        var col = g.color * g.CurrentTint();
         col.a *= alpha;
         var item = new UIDrawItem
         {
