@@ -1,3 +1,4 @@
+using Greyzone.Engine.Audio;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Rendering;
 using Greyzone.Engine.Scenes;
@@ -292,5 +293,22 @@ public class SceneLoaderTests
         var again = SceneLoader.LoadFromString(builder.ToJson(), "Built")!;
         Assert.Equal(contents.ById.Keys.OrderBy(k => k), again.ById.Keys.OrderBy(k => k));
         Assert.Equal(0, w2.LogBook.ErrorCount);
+    }
+
+    [Fact]
+    public void AssetFieldsAreReadByNameThroughTheirLibraries()
+    {
+        var w = NewWorld();
+        var contents = SceneLoader.LoadFromString("""
+            { "objects": [
+                { "id": "a", "components": [ { "type": "AudioSource", "fields": { "clip": "footstep", "loop": true } } ] },
+                { "id": "b", "components": [ { "type": "AudioSource", "fields": { "clip": 5 } } ] }
+            ] }
+            """, "assets.json")!;
+        var source = contents["a"]!.GetComponent<AudioSource>()!;
+        Assert.NotNull(source.clip);
+        Assert.True(source.loop);
+        Assert.Equal(1, w.LogBook.ErrorCount);
+        Assert.Contains("AudioSource.clip expects the name of a AudioClip", w.LogBook.Lines()[0]);
     }
 }
