@@ -70,7 +70,6 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>The controller being played. Swapping keeps the values of parameters with the same name and kind.</summary>
-    [NotSerialized]
     public AnimatorController? runtimeAnimatorController
     {
         get => _controller;
@@ -112,7 +111,11 @@ public sealed class Animator : Behaviour
     private void SwapController(AnimatorController? next)
     {
         if (ReferenceEquals(next, _controller)) return;
-        next?.EnsureResolved();
+        if (next != null && !next.EnsureResolved())
+        {
+            Log.Error($"Animator on '{DisplayName}': controller '{next.name}' has a layer without states and cannot be played");
+            next = null;
+        }
         RestoreRestPose();
         var old = _controller;
         var oldTypes = _types;
@@ -462,10 +465,11 @@ public sealed class Animator : Behaviour
     private void CheckTransitions(AnimatorLayerRuntime l)
     {
         var list = l.Layer.TransitionsByState[l.StateIndex];
+        bool anyAllowed = !l.CurrentState.ignoreAnyState;
         for (int i = 0; i < list.Length; i++)
         {
             var t = list[i];
-            if (t.FromAny && t.ToIndex == l.StateIndex && !t.canTransitionToSelf) continue;
+            if (t.FromAny && (!anyAllowed || (t.ToIndex == l.StateIndex && !t.canTransitionToSelf))) continue;
             if (t.hasExitTime && !l.ExitTimeReached(t.exitTime)) continue;
             if (!ConditionsHold(t)) continue;
             var conditions = t.conditions;

@@ -98,7 +98,7 @@ internal static class AnimatorControllerReader
                     foreach (var s in Arr(prop.Value, "states")) l.states.Add(ReadState(s, ctx));
                     break;
                 case "transitions":
-                    foreach (var t in Arr(prop.Value, "transitions")) l.transitions.Add(ReadTransition(t, ctx));
+                    foreach (var t in Arr(prop.Value, "transitions")) ReadTransitions(t, ctx, l.transitions);
                     break;
                 default: ctx.Unknown(prop.Name, $"layer '{l.name}'"); break;
             }
@@ -118,6 +118,7 @@ internal static class AnimatorControllerReader
                 case "speed": s.speed = Num(prop.Value, "state speed"); break;
                 case "loop": s.loop = Bool(prop.Value, "loop"); break;
                 case "speedParameter": s.speedParameter = Str(prop.Value, "speed parameter"); break;
+                case "ignoreAnyState": s.ignoreAnyState = Bool(prop.Value, "ignoreAnyState"); break;
                 case "events":
                     foreach (var ev in Arr(prop.Value, "events")) s.events.Add(ReadEvent(ev, ctx, s.name));
                     break;
@@ -155,13 +156,20 @@ internal static class AnimatorControllerReader
         return ev;
     }
 
-    private static AnimatorStateTransition ReadTransition(JsonElement e, Context ctx)
+    // "from" may list several states: one transition each, leaving out the target itself (a listed group of
+    // locomotion states must not restart the state it is already in).
+    private static void ReadTransitions(JsonElement e, Context ctx, List<AnimatorStateTransition> into)
     {
         var t = new AnimatorStateTransition();
+        List<string>? fromList = null;
         foreach (var prop in Obj(e, "transition").EnumerateObject())
         {
             switch (prop.Name)
             {
+                case "from" when prop.Value.ValueKind == JsonValueKind.Array:
+                    fromList = new List<string>();
+                    foreach (var f in prop.Value.EnumerateArray()) fromList.Add(Str(f, "transition from"));
+                    break;
                 case "from": t.from = Str(prop.Value, "transition from"); break;
                 case "to": t.to = Str(prop.Value, "transition to"); break;
                 case "duration": t.duration = Num(prop.Value, "transition duration"); break;
@@ -174,7 +182,25 @@ internal static class AnimatorControllerReader
                 default: ctx.Unknown(prop.Name, $"transition {t.from} -> {t.to}"); break;
             }
         }
-        return t;
+        if (fromList == null)
+        {
+            into.Add(t);
+            return;
+        }
+        foreach (var from in fromList)
+        {
+            if (from == t.to) continue;
+            into.Add(new AnimatorStateTransition
+            {
+                from = from,
+                to = t.to,
+                conditions = t.conditions,
+                duration = t.duration,
+                hasExitTime = t.hasExitTime,
+                exitTime = t.exitTime,
+                canTransitionToSelf = t.canTransitionToSelf,
+            });
+        }
     }
 
     private static AnimatorCondition ReadCondition(JsonElement e, Context ctx, AnimatorStateTransition t)

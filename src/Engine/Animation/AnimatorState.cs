@@ -11,6 +11,8 @@ public sealed class AnimatorState
     /// <summary>Optional float parameter that scales <see cref="speed"/> (a walk that follows the move speed).</summary>
     public string speedParameter = "";
     public List<AnimationEvent> events = new();
+    /// <summary>Transitions from any state do not leave this one (a death that a stray parameter must not undo).</summary>
+    public bool ignoreAnyState;
 
     public int nameHash => Animator.StringToHash(name);
 

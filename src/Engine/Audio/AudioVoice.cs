@@ -60,7 +60,8 @@ internal struct AudioVoice
             return;
         }
 
-        for (int i = 0; i < n; i++)
+        int o = 0;
+        while (o < n)
         {
             if (pos >= frames || pos < 0)
             {
@@ -72,24 +73,63 @@ internal struct AudioVoice
                 pos %= frames;
                 if (pos < 0) pos += frames;
             }
-            int i0 = (int)pos;
-            float t = (float)(pos - i0);
-            int i1 = i0 + 1;
-            if (i1 >= frames) i1 = loop ? 0 : i0;
-            if (stereo)
+            // Forward play: a run of outputs whose two source frames are both inside the clip needs no
+            // end checks. pos + k × step stays at least one step below the last frame for every k < run.
+            int run = 0;
+            if (step > 0 && pos < frames - 1) run = (int)Math.Min(n - o, (frames - 1 - pos) / step);
+            if (run > 0)
             {
-                float l0 = data[2 * i0], r0 = data[2 * i0 + 1];
-                left[i] += (l0 + (data[2 * i1] - l0) * t) * gain;
-                right[i] += (r0 + (data[2 * i1 + 1] - r0) * t) * gain;
+                int last = frames - 2; // a clamp that costs nothing keeps rounding at tiny pitches from reading past the end
+                if (stereo)
+                {
+                    for (int end = o + run; o < end; o++)
+                    {
+                        int i0 = Math.Min((int)pos, last);
+                        float t = (float)(pos - i0);
+                        int d = 2 * i0;
+                        float l0 = data[d], r0 = data[d + 1];
+                        left[o] += (l0 + (data[d + 2] - l0) * t) * gain;
+                        right[o] += (r0 + (data[d + 3] - r0) * t) * gain;
+                        pos += step;
+                    }
+                }
+                else
+                {
+                    for (int end = o + run; o < end; o++)
+                    {
+                        int i0 = Math.Min((int)pos, last);
+                        float a = data[i0];
+                        float v = (a + (data[i0 + 1] - a) * (float)(pos - i0)) * gain;
+                        left[o] += v;
+                        right[o] += v;
+                        pos += step;
+                    }
+                }
+                continue;
             }
-            else
+            // One output at the clip's edge (or played backwards / held at pitch 0): the next frame wraps
+            // to the start when looping, else the last frame is held.
             {
-                float a = data[i0];
-                float s = (a + (data[i1] - a) * t) * gain;
-                left[i] += s;
-                right[i] += s;
+                int i0 = Math.Min((int)pos, frames - 1);
+                float t = (float)(pos - i0);
+                int i1 = i0 + 1;
+                if (i1 >= frames) i1 = loop ? 0 : i0;
+                if (stereo)
+                {
+                    float l0 = data[2 * i0], r0 = data[2 * i0 + 1];
+                    left[o] += (l0 + (data[2 * i1] - l0) * t) * gain;
+                    right[o] += (r0 + (data[2 * i1 + 1] - r0) * t) * gain;
+                }
+                else
+                {
+                    float a = data[i0];
+                    float v = (a + (data[i1] - a) * t) * gain;
+                    left[o] += v;
+                    right[o] += v;
+                }
+                pos += step;
+                o++;
             }
-            pos += step;
         }
         Position = pos;
     }

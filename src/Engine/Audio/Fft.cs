@@ -11,8 +11,10 @@ public sealed class Fft
     private readonly int _size;       // real input length N
     private readonly int _half;       // complex length M = N / 2
     private readonly int[] _bitReverse;
-    private readonly float[] _cos;    // twiddles of the M-point transform: e^(-2 pi i k / M), k < M / 2
-    private readonly float[] _sin;
+    // Twiddles of the M-point transform, stage by stage so each stage reads them in a row: the stage of
+    // half-length h keeps e^(-2 pi i k / 2h), k < h, at [h - 1, 2h - 1).
+    private readonly float[] _stageCos;
+    private readonly float[] _stageSin;
     private readonly float[] _unpackCos; // e^(-2 pi i k / N), k < M
     private readonly float[] _unpackSin;
     private readonly float[] _re;
@@ -32,13 +34,16 @@ public sealed class Fft
             for (int b = 0; b < bits; b++) r |= ((i >> b) & 1) << (bits - 1 - b);
             _bitReverse[i] = r;
         }
-        _cos = new float[Math.Max(1, m / 2)];
-        _sin = new float[Math.Max(1, m / 2)];
-        for (int k = 0; k < m / 2; k++)
+        _stageCos = new float[m];
+        _stageSin = new float[m];
+        for (int h = 1; h < m; h <<= 1)
         {
-            double a = -2.0 * Math.PI * k / m;
-            _cos[k] = (float)Math.Cos(a);
-            _sin[k] = (float)Math.Sin(a);
+            for (int k = 0; k < h; k++)
+            {
+                double a = -Math.PI * k / h;
+                _stageCos[h - 1 + k] = (float)Math.Cos(a);
+                _stageSin[h - 1 + k] = (float)Math.Sin(a);
+            }
         }
         _unpackCos = new float[m];
         _unpackSin = new float[m];
@@ -97,31 +102,65 @@ public sealed class Fft
     /// <summary>In-place complex transform of length <paramref name="n"/> (already in bit-reversed order).</summary>
     private void Transform(float[] re, float[] im, int n)
     {
-        var cos = _cos;
-        var sin = _sin;
-        // First pass (length-2 butterflies) has only the twiddle 1.
+        // Length-2 butterflies: the only twiddle is 1.
         for (int i = 0; i < n; i += 2)
         {
             float ar = re[i], ai = im[i], br = re[i + 1], bi = im[i + 1];
             re[i] = ar + br; im[i] = ai + bi;
             re[i + 1] = ar - br; im[i + 1] = ai - bi;
         }
-        for (int len = 4; len <= n; len <<= 1)
+        // Length-4 butterflies: twiddles 1 and -i, no multiplications.
+        if (n >= 4)
         {
-            int halfLen = len >> 1;
-            int step = n / len;
-            for (int start = 0; start < n; start += len)
+            for (int i = 0; i < n; i += 4)
             {
-                int t = 0;
-                for (int k = start; k < start + halfLen; k++, t += step)
+                float ar = re[i], ai = im[i], br = re[i + 2], bi = im[i + 2];
+                re[i] = ar + br; im[i] = ai + bi;
+                re[i + 2] = ar - br; im[i + 2] = ai - bi;
+                ar = re[i + 1]; ai = im[i + 1];
+                br = im[i + 3]; bi = -re[i + 3]; // times -i
+                re[i + 1] = ar + br; im[i + 1] = ai + bi;
+                re[i + 3] = ar - br; im[i + 3] = ai - bi;
+            }
+        }
+        var cos = _stageCos;
+        var sin = _stageSin;
+        int lanes = System.Numerics.Vector<float>.Count;
+        bool simd = System.Numerics.Vector.IsHardwareAccelerated;
+        for (int h = 4; h < n; h <<= 1)
+        {
+            int tw = h - 1; // this stage's twiddles sit at [h - 1, 2h - 1)
+            for (int start = 0; start < n; start += 2 * h)
+            {
+                int k = 0;
+                if (simd && h >= lanes)
                 {
-                    float wr = cos[t], wi = sin[t];
-                    int j = k + halfLen;
-                    float br = re[j] * wr - im[j] * wi;
-                    float bi = re[j] * wi + im[j] * wr;
-                    float ar = re[k], ai = im[k];
-                    re[k] = ar + br; im[k] = ai + bi;
-                    re[j] = ar - br; im[j] = ai - bi;
+                    for (; k < h; k += lanes)
+                    {
+                        var wr = new System.Numerics.Vector<float>(cos, tw + k);
+                        var wi = new System.Numerics.Vector<float>(sin, tw + k);
+                        int a = start + k, b = a + h;
+                        var xr = new System.Numerics.Vector<float>(re, b);
+                        var xi = new System.Numerics.Vector<float>(im, b);
+                        var br = xr * wr - xi * wi;
+                        var bi = xr * wi + xi * wr;
+                        var ar = new System.Numerics.Vector<float>(re, a);
+                        var ai = new System.Numerics.Vector<float>(im, a);
+                        (ar + br).CopyTo(re, a);
+                        (ai + bi).CopyTo(im, a);
+                        (ar - br).CopyTo(re, b);
+                        (ai - bi).CopyTo(im, b);
+                    }
+                }
+                for (; k < h; k++)
+                {
+                    float wr = cos[tw + k], wi = sin[tw + k];
+                    int a = start + k, b = a + h;
+                    float br = re[b] * wr - im[b] * wi;
+                    float bi = re[b] * wi + im[b] * wr;
+                    float ar = re[a], ai = im[a];
+                    re[a] = ar + br; im[a] = ai + bi;
+                    re[b] = ar - br; im[b] = ai - bi;
                 }
             }
         }

@@ -4,6 +4,7 @@ namespace Greyzone.Engine.Audio;
 /// A gain-over-distance curve for <see cref="AudioRolloffMode.Custom"/>: points (distance, gain) joined by straight
 /// lines, flat before the first and after the last. An empty curve reads 1.
 /// </summary>
+[Serializable]
 public sealed class RolloffCurve
 {
     /// <summary>Distances, ascending; kept in step with <see cref="gains"/>.</summary>

@@ -337,7 +337,24 @@ internal sealed class NavMeshQuery
         {
             return;
         }
+        // A corner lying on the straight line between its neighbours is no corner (the string ran over a vertex).
+        int n = path.CornerCount;
+        if (n >= 2 && path.CornerLinks[n - 1] < 0 && path.CornerLinks[n - 2] < 0 &&
+            DistanceToSegmentSq(path.Corners[n - 1], path.Corners[n - 2], p) < 1e-6f)
+        {
+            path.Corners[n - 1] = p;
+            path.CornerLinks[n - 1] = link;
+            return;
+        }
         path.AddCorner(p, link);
+    }
+
+    private static float DistanceToSegmentSq(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len = ab.LengthSquared();
+        float t = len > 1e-12f ? Math.Clamp(Vector3.Dot(p - a, ab) / len, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(p, a + ab * t);
     }
 
     /// <summary>Cross product across the ground plane; positive when b lies to the left of a.</summary>
@@ -402,7 +419,7 @@ internal sealed class NavMeshQuery
         // The goal itself: always a corner, even when it coincides with the last one added.
         var goal = _left[n - 1];
         if (path.CornerCount > 0 && Vector3.DistanceSquared(path.Corners[path.CornerCount - 1], goal) < 1e-6f) return;
-        path.AddCorner(goal, -1);
+        AddCorner(path, goal, -1);
     }
 
     // ---------------------------------------------------------------- moving along the surface

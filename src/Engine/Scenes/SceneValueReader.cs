@@ -59,6 +59,10 @@ internal static class SceneValueReader
             if (!t.IsValueType || t != type) return true;
             problem = "cannot be null";
         }
+        else if (SceneFieldReaders.Find(t) is { } custom)
+        {
+            if (custom(e, out value, out problem)) return true;
+        }
         else if (typeof(EventList).IsAssignableFrom(t)) return TryReadEvents(e, t, existing as EventList, ctx, owner, path, out value);
         else if (t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t)) return TryReadReference(e, t, ctx, owner, path, out value);
         else if (t == typeof(string))

@@ -78,8 +78,13 @@ public sealed class Canvas : Behaviour
     public override void OnEnable()
     {
         var world = gameObject.World;
-        world.GetSystem<UIRenderQueue>().Register(this);
-        world.GetSystem<EventSystem>();
+        var queue = world.FindSystem<UIRenderQueue>();
+        queue?.Register(this);
+        if (queue != null && world.FindSystem<EventSystem>() != null) return;
+        // The world's first canvas may be enabled in the middle of another system's pass (a scene load at the end
+        // of the frame); adding systems then would shift that pass. The UI systems join before the next frame
+        // instead, and pick up every enabled canvas when they do.
+        world.Dispatcher.Post(() => world.GetSystem<EventSystem>());
     }
 
     public override void OnDisable() => gameObject.World.FindSystem<UIRenderQueue>()?.Unregister(this);

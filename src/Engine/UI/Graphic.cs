@@ -18,12 +18,25 @@ public abstract class Graphic : Behaviour
     [NotSerialized]
     public Color tintColor { get; internal set; } = Color.White;
 
+    // The control whose state tints this graphic; asked again at every draw, so locks from canvas groups show at once.
+    internal Selectable? TintSource;
+
+    internal Color CurrentTint()
+    {
+        var source = TintSource;
+        if (source is null || source.IsDestroyed || !source.isActiveAndEnabled || !ReferenceEquals(source.targetGraphic, this)) return tintColor;
+        return source.StateTint();
+    }
+
     public RectTransform rectTransform => _rect != null && !_rect.IsDestroyed ? _rect : _rect = RectTransform.Of(gameObject);
 
     /// <summary>The nearest canvas above, or null when the graphic is not on one.</summary>
     public Canvas? canvas => GetComponentInParent<Canvas>(true);
 
     public override void Awake() => _ = rectTransform;
+
+    /// <summary>The rectangle in its own units (what is drawn, before the canvas scale).</summary>
+    public Rect GetPixelAdjustedRect() => rectTransform.rect;
 
     /// <summary>Sets the state tint at once; the duration is accepted for callers that fade.</summary>
     public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)

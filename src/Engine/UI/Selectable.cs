@@ -18,6 +18,14 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>The graphic tinted by state; the graphic on the same object when left empty.</summary>
     public Graphic? targetGraphic;
 
+    /// <summary>The target graphic as an image (a button's picture).</summary>
+    [NotSerialized]
+    public Image? image
+    {
+        get => targetGraphic as Image ?? (IsDestroyed ? null : GetComponent<Image>());
+        set => targetGraphic = value;
+    }
+
     public bool interactable
     {
         get => _interactable;
@@ -86,11 +94,14 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public void ApplyState()
     {
         if (targetGraphic == null) return;
-        if (transition != Transition.ColorTint)
-        {
-            targetGraphic.tintColor = Color.White;
-            return;
-        }
+        targetGraphic.TintSource = this;
+        targetGraphic.tintColor = StateTint();
+    }
+
+    /// <summary>The tint of the current state (white without a colour-tint transition).</summary>
+    internal Color StateTint()
+    {
+        if (transition != Transition.ColorTint) return Color.White;
         var c = currentSelectionState switch
         {
             SelectionState.Highlighted => colors.highlightedColor,
@@ -98,6 +109,6 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
             SelectionState.Disabled => colors.disabledColor,
             _ => colors.normalColor,
         };
-        targetGraphic.tintColor = c * colors.colorMultiplier;
+        return c * colors.colorMultiplier;
     }
 }

@@ -29,6 +29,14 @@ public sealed class UIRenderQueue : EngineSystem
     /// <summary>Enabled canvases in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    public override void Initialize()
+    {
+        var found = new List<Canvas>();
+        World.FindObjectsOfType(found);
+        foreach (var c in found)
+            if (c.isActiveAndEnabled) Register(c);
+    }
+
     internal void Register(Canvas c)
     {
         if (!_canvases.Contains(c)) _canvases.Add(c);
@@ -85,7 +93,7 @@ public sealed class UIRenderQueue : EngineSystem
     private void Add(Canvas root, Graphic g, float alpha, bool blocks, float scale)
     {
         var rect = g.rectTransform.GetScreenRect();
-        var col = g.color * g.tintColor;
+        var col = g.color * g.CurrentTint();
         col.a *= alpha;
         var item = new UIDrawItem
         {

@@ -1,4 +1,5 @@
 using Greyzone.Engine.Audio;
+using Greyzone.Engine.Core;
 
 namespace Greyzone.Engine.Tests.Audio;
 
@@ -207,5 +208,65 @@ public class PlaybackTests
         }
         Measure(); // first calls of each path may allocate once (code tiering); steady frames must not
         Assert.Equal(0, Measure());
+    }
+
+    [Fact]
+    public void CopiesOfAPlayOnAwakeSourcePlayOnTheirOwn()
+    {
+        var f = new AudioFixture();
+        var template = f.Source("zombie", AudioFixture.Constant("groan", 0.5f));
+        template.playOnAwake = true;
+        template.volume = 0.5f;
+        template.gameObject.SetActive(false);
+        var copy = EngineObject.Instantiate(template.gameObject).GetComponent<AudioSource>()!;
+        copy.gameObject.SetActive(true);
+        Assert.True(copy.isPlaying);
+        Assert.False(template.isPlaying);
+        f.Step();
+        Assert.Equal(0.25f, AudioFixture.Newest(copy, 1)[0], 5);
+    }
+
+    [Fact]
+    public void PlayClipAtPointCleansUpAfterTheClip()
+    {
+        var f = new AudioFixture();
+        var s = AudioSource.PlayClipAtPoint(AudioFixture.Constant("bang", 0.5f, seconds: 0.05f), new Vector3(0, 0, 2));
+        Assert.NotNull(s);
+        Assert.Equal(1, f.Mixer.SourceCount);
+        f.Step(20);
+        Assert.True(s == null);
+        Assert.Equal(0, f.Mixer.SourceCount);
+    }
+
+    [Theory]
+    [InlineData(1.37f, 1)]
+    [InlineData(0.61f, 1)]
+    [InlineData(2.9f, 2)]
+    [InlineData(-1.5f, 1)]
+    public void PitchedLoopsReadTheClipLikeAPlainInterpolation(float pitch, int channels)
+    {
+        var f = new AudioFixture();
+        const int frames = 301;
+        var data = new float[frames * channels];
+        for (int i = 0; i < data.Length; i++) data[i] = MathF.Sin(i * 0.37f) * 0.5f;
+        var s = f.Source("loop", AudioClip.Create("c", data, channels));
+        s.loop = true;
+        s.pitch = pitch;
+        s.Play();
+        f.Step(3);
+
+        var got = AudioFixture.Newest(s, 1440);
+        double pos = pitch < 0 ? frames - 1 : 0;
+        for (int k = 0; k < 1440; k++)
+        {
+            pos %= frames;
+            if (pos < 0) pos += frames;
+            int i0 = (int)pos;
+            int i1 = (i0 + 1) % frames;
+            float t = (float)(pos - i0);
+            float a = data[i0 * channels], b = data[i1 * channels];
+            Assert.Equal(a + (b - a) * t, got[k], 4);
+            pos += pitch;
+        }
     }
 }

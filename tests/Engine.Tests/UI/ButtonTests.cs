@@ -3,7 +3,7 @@ using Greyzone.Engine.UI;
 
 namespace Greyzone.Engine.Tests.UI;
 
-public class ButtonTests
+public class ButtonTests : ScreenRestoringTests
 {
     private sealed class Counter : Behaviour
     {
@@ -50,6 +50,10 @@ public class ButtonTests
         image.gameObject.AddComponent<CanvasGroup>().interactable = false;
         f.Run(10);
         Assert.Equal(1, clicks);
+        // A lock from a canvas group shows as the disabled tint in what is drawn.
+        var q = f.World.GetSystem<UIRenderQueue>();
+        q.Build();
+        Assert.Equal(button.colors.disabledColor, q.Items[0].color);
     }
 
     [Fact]

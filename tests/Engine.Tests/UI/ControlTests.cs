@@ -3,7 +3,7 @@ using Greyzone.Engine.UI;
 
 namespace Greyzone.Engine.Tests.UI;
 
-public class ControlTests
+public class ControlTests : ScreenRestoringTests
 {
     private static (Dropdown dropdown, Text caption) MakeDropdown(UIFixture f)
     {

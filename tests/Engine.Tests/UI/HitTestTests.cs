@@ -3,7 +3,7 @@ using Greyzone.Engine.UI;
 
 namespace Greyzone.Engine.Tests.UI;
 
-public class HitTestTests
+public class HitTestTests : ScreenRestoringTests
 {
     [Fact]
     public void TopmostInSiblingOrderWinsAndRaycastTargetOffLetsRaysThrough()

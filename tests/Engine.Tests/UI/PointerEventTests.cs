@@ -4,7 +4,7 @@ using Greyzone.Engine.UI;
 
 namespace Greyzone.Engine.Tests.UI;
 
-public class PointerEventTests
+public class PointerEventTests : ScreenRestoringTests
 {
     private static PointerRecorder Record(Component c, List<string> log)
     {

@@ -3,7 +3,7 @@ using Greyzone.Engine.UI;
 
 namespace Greyzone.Engine.Tests.UI;
 
-public class RectLayoutTests
+public class RectLayoutTests : ScreenRestoringTests
 {
     // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta -> screen rect (left, top, width, height) in an 800x600 window.
     public static TheoryData<float[], float[]> Layouts => new()
@@ -124,6 +124,33 @@ public class RectLayoutTests
         rt.anchoredPosition = new Vector2(0, -100);
         AssertRect(new float[] { 0, 100, 120, 30 }, rt.GetScreenRect());
         AssertRect(new float[] { 40, 60, 120, 30 }, box.rectTransform.GetScreenRect());
+    }
+
+    [Fact]
+    public void FlatDepthScaleStillLaysOutAndMapsPointerPoints()
+    {
+        var f = new UIFixture();
+        // Grid cells are made with a scale of (1, 1, 0).
+        var cell = f.ScreenBox("cell", null, 100, 100, 70, 70);
+        cell.transform.localScale = new Vector3(1, 1, 0);
+        AssertRect(new float[] { 100, 100, 70, 70 }, cell.rectTransform.GetScreenRect());
+        // The pivot is the top left; 10 pixels right and 20 down is (10, -20) in its own y-up units.
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(cell.rectTransform, new Vector2(110, 120), null, out var local));
+        Assert.Equal(new Vector2(10, -20), local);
+        Assert.Equal("cell", f.Hit(120, 120)?.name);
+    }
+
+    [Fact]
+    public void PlainGroupingObjectInACanvasIsLaidOutThrough()
+    {
+        var f = new UIFixture();
+        var group = new GameObject("HUD");
+        group.transform.SetParent(f.Canvas.transform, false);
+        group.transform.localPosition = new Vector3(10, 0, 0);
+        var corner = f.ScreenBox("corner", group.transform, 0, 0, 50, 50);
+        // The group fills the canvas, moved 10 units right as its transform says.
+        AssertRect(new float[] { 10, 0, 50, 50 }, corner.rectTransform.GetScreenRect());
+        Assert.Equal(new Vector2(10, 0), group.GetComponent<RectTransform>()!.anchoredPosition);
     }
 
     internal static void AssertRect(float[] expected, Rect actual)

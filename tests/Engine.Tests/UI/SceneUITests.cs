@@ -4,7 +4,7 @@ using Greyzone.Engine.UI;
 
 namespace Greyzone.Engine.Tests.UI;
 
-public class SceneUITests
+public class SceneUITests : ScreenRestoringTests
 {
     private sealed class ClickSink : Behaviour
     {

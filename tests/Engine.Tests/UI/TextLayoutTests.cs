@@ -3,7 +3,7 @@ using Greyzone.Engine.UI;
 
 namespace Greyzone.Engine.Tests.UI;
 
-public class TextLayoutTests
+public class TextLayoutTests : ScreenRestoringTests
 {
     // With the built-in measure a character at font size 10 is 5 pixels wide.
     [Theory]

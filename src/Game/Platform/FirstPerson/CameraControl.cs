@@ -31,6 +31,8 @@ public class CameraControl : Behaviour
     /// <summary>Pitch kick from recoil, degrees (up is positive); recovers at <see cref="recoilRecovery"/> per second.</summary>
     public float recoilPitch;
     public float recoilRecovery = 10f;
+    /// <summary>Roll in degrees (a lean tilts the view); set by the walker.</summary>
+    public float roll;
     private float _shake;
     public float shakeDecay = 8f;
     private bool _directionsTaken;
@@ -98,20 +100,20 @@ public class CameraControl : Behaviour
 
     private void ApplyRotation()
     {
-        var baseCam = MathUtil.Euler(targetDirection.X, targetDirection.Y, 0f);
         float shakeX = _shake > 0f ? (Random.value - 0.5f) * 2f * _shake : 0f;
         float shakeY = _shake > 0f ? (Random.value - 0.5f) * 2f * _shake : 0f;
-        float pitch = -(mouseAbsolute.Y + recoilPitch) + shakeX;
+        float pitch = targetDirection.X - (mouseAbsolute.Y + recoilPitch) + shakeX;
+        float yaw = mouseAbsolute.X + shakeY;
+        var tilt = MathUtil.AngleAxis(pitch, Vector3.UnitX) * MathUtil.AngleAxis(roll, Vector3.UnitZ);
         if (playerObj != null && playerObj != gameObject)
         {
-            // Camera pitches about its own right axis; the body turns about up.
-            transform.localRotation = MathUtil.AngleAxis(pitch, Vector3.Transform(Vector3.UnitX, baseCam)) * baseCam;
-            var baseBody = MathUtil.Euler(targetCharacterDirection.X, targetCharacterDirection.Y, 0f);
-            playerObj.transform.localRotation = MathUtil.AngleAxis(mouseAbsolute.X + shakeY, Vector3.UnitY) * baseBody;
+            // The body turns about up; the camera pitches (and rolls with a lean) on top of the body's facing.
+            playerObj.transform.localRotation = MathUtil.AngleAxis(yaw + targetCharacterDirection.Y, Vector3.UnitY);
+            transform.rotation = playerObj.transform.rotation * tilt;
         }
         else
         {
-            transform.localRotation = MathUtil.AngleAxis(pitch, Vector3.UnitX) * MathUtil.AngleAxis(mouseAbsolute.X + shakeY, Vector3.UnitY) * baseCam;
+            transform.localRotation = MathUtil.AngleAxis(yaw + targetDirection.Y, Vector3.UnitY) * tilt;
         }
     }
 

@@ -1,11 +1,12 @@
 using Greyzone.Engine.Core;
+using Greyzone.Engine.Scenes;
 
 namespace Greyzone.Game.Platform.FirstPerson;
 
 /// <summary>
 /// How the player side reaches scene loading and the save-slot package without depending on either: the host
 /// plugs them in at start-up (the save-slot package sets the slot calls, the scene manager the scene calls).
-/// A missing piece skips its step: no slot means a fresh reload, no scene loader means nothing is reloaded.
+/// A missing slot piece means a fresh reload; scene calls left empty go to the engine's scene manager.
 /// </summary>
 public static class LevelLoading
 {
@@ -27,7 +28,7 @@ public static class LevelLoading
     /// <summary>Raised by the save-slot package once a loaded slot's data has been applied to the level.</summary>
     public static event Action? SavedDataApplied;
 
-    public static int CurrentBuildIndex => ActiveBuildIndex?.Invoke() ?? -1;
+    public static int CurrentBuildIndex => ActiveBuildIndex?.Invoke() ?? SceneManager.GetActiveScene().buildIndex;
 
     public static void RaiseSavedDataApplied() => SavedDataApplied?.Invoke();
 
@@ -44,13 +45,17 @@ public static class LevelLoading
             return false;
         }
         if (HasSavedGame != null && LoadSlot != null && HasSavedGame(index) && LoadSlot(index)) return true;
-        if (LoadSceneByIndex == null)
+        if (LoadSceneByIndex != null)
         {
-            Log.Warning("Level reload skipped: no scene loader");
+            LoadSceneByIndex(index);
+            return true;
+        }
+        if (World.Current?.FindSystem<SceneManager>() == null)
+        {
+            Log.Warning("Level reload skipped: no scene manager");
             return false;
         }
-        LoadSceneByIndex(index);
-        return true;
+        return SceneManager.LoadScene(index);
     }
 
     /// <summary>Forgets every plugged-in piece (tests start clean with it).</summary>

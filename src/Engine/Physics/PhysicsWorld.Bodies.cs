@@ -1,0 +1,151 @@
+using Greyzone.Engine.Core;
+
+namespace Greyzone.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private const int ContactPasses = 3;
+
+    private readonly List<Collider> _bodyCandidates = new();
+    private HashSet<long> _touching = new();
+    private HashSet<long> _nextTouching = new();
+    private readonly List<(Collider Own, Collider Other, Vector3 Point, Vector3 Normal, Vector3 Velocity)> _collisionEvents = new();
+
+    internal void WakeAllBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].IsSleeping()) _bodies[i].WakeUp();
+    }
+
+    private void StepBodies(float dt)
+    {
+        if (_bodies.Count == 0)
+        {
+            _touching.Clear();
+            return;
+        }
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].OwnColliders.Clear();
+        for (int i = 0; i < _loose.Count; i++)
+        {
+            var c = _loose[i];
+            if (!c.isTrigger && c.attachedRigidbody is { } rb) rb.OwnColliders.Add(c);
+        }
+
+        _nextTouching.Clear();
+        _collisionEvents.Clear();
+        var gravity = Gravity;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.Integrate(gravity, dt)) continue;
+            if (body.detectCollisions)
+                for (int pass = 0; pass < ContactPasses; pass++)
+                    if (!ResolveBodyContacts(body, pass == 0)) break;
+            body.UpdateSleep(dt);
+        }
+        (_touching, _nextTouching) = (_nextTouching, _touching);
+
+        foreach (var e in _collisionEvents)
+        {
+            if (e.Own.IsDestroyed || e.Other.IsDestroyed) continue;
+            DeliverCollision(e.Own, new Collision(e.Other, e.Point, e.Normal, e.Velocity));
+            DeliverCollision(e.Other, new Collision(e.Own, e.Point, -e.Normal, -e.Velocity));
+        }
+        _collisionEvents.Clear();
+    }
+
+    /// <summary>One pass over the body's contacts; returns whether any was found.</summary>
+    private bool ResolveBodyContacts(Rigidbody body, bool record)
+    {
+        bool any = false;
+        var own = body.OwnColliders;
+        for (int k = 0; k < own.Count; k++)
+        {
+            var bc = own[k];
+            ref readonly var bs = ref bc.Shape;
+            QueryBounds(bs.Min, bs.Max, _bodyCandidates);
+            for (int j = 0; j < _bodyCandidates.Count; j++)
+            {
+                var other = _bodyCandidates[j];
+                if (other.isTrigger || !IsSolidFor(body, other) || !CanTouch(bc, other)) continue;
+                if (!DeepestContact(bc.Shape, other.Shape, out var normal, out float depth, out var point)) continue;
+                if (depth < 1e-5f) continue;
+                any = true;
+                var before = body.velocity;
+                body.ResolveContact(normal, depth);
+                if (record)
+                {
+                    long key = PairKey(bc, other);
+                    if (_nextTouching.Add(key) && !_touching.Contains(key)) _collisionEvents.Add((bc, other, point, normal, before));
+                }
+                else _nextTouching.Add(PairKey(bc, other));
+            }
+        }
+        _bodyCandidates.Clear();
+        return any;
+    }
+
+    /// <summary>Bodies rest on level geometry, controllers and kinematic bodies; moving bodies pass through each other.</summary>
+    private static bool IsSolidFor(Rigidbody body, Collider other)
+    {
+        var rb = other.attachedRigidbody;
+        if (rb is null)
+        {
+            var cc = other.attachedController;
+            return cc is null || cc.detectCollisions;
+        }
+        return !ReferenceEquals(rb, body) && rb.isKinematic && rb.detectCollisions;
+    }
+
+    /// <summary>The deepest point of a body's shape inside another shape. Boxes test their eight corners.</summary>
+    private static bool DeepestContact(in WorldShape body, in WorldShape other, out Vector3 normal, out float depth, out Vector3 point)
+    {
+        if (body.Kind == ShapeKind.Rounded)
+            return ShapeMath.Penetration(other, body.P0, body.P1, body.Radius, out normal, out depth, out point);
+        normal = default;
+        depth = 0f;
+        point = default;
+        bool found = false;
+        for (int i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? -body.Half.X : body.Half.X, (i & 2) == 0 ? -body.Half.Y : body.Half.Y, (i & 4) == 0 ? -body.Half.Z : body.Half.Z);
+            var corner = body.ToWorld(local);
+            if (!ShapeMath.Penetration(other, corner, corner, 0f, out var n, out float d, out var p)) continue;
+            if (d > depth)
+            {
+                depth = d;
+                normal = n;
+                point = p;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    private static void DeliverCollision(Collider receiver, Collision collision)
+    {
+        var go = receiver.gameObject;
+        DeliverCollisionToObject(go, collision);
+        var owner = (Component?)receiver.attachedRigidbody ?? receiver.attachedController;
+        if (owner is not null && !ReferenceEquals(owner.gameObject, go)) DeliverCollisionToObject(owner.gameObject, collision);
+    }
+
+    private static void DeliverCollisionToObject(GameObject go, Collision collision)
+    {
+        var list = go.AllComponents;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            if (list[i] is not ICollisionEnterHandler h || list[i].IsDestroyed) continue;
+            if (list[i] is Behaviour { enabled: false }) continue;
+            try
+            {
+                h.OnCollisionEnter(collision);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, list[i]);
+            }
+        }
+    }
+}

@@ -1,0 +1,266 @@
+using Greyzone.Engine.Core;
+
+namespace Greyzone.Engine.Physics;
+
+/// <summary>
+/// The physics of one world: every enabled collider, the broad phase, queries, trigger and contact events,
+/// rigid-body integration and ignored pairs. Get it with <c>world.GetSystem&lt;PhysicsWorld&gt;()</c>; game code
+/// normally goes through the static <see cref="Physics"/> facade.
+/// <para>
+/// Static colliders (no rigid body, no character controller) live in a bounding-volume tree; everything else,
+/// plus statics that were just added or moved, sits in a short loose list that every query checks directly.
+/// Moved statics are noticed at the start of each frame and each physics tick (or at
+/// <see cref="SyncTransforms"/>); loose colliders are always current.
+/// </para>
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    /// <summary>Frames a moved static waits, unmoved, before it returns to the tree.</summary>
+    private const int SettleFrames = 30;
+    /// <summary>New statics that make a query rebuild the tree at once rather than test them one by one.</summary>
+    private const int RebuildThreshold = 16;
+
+    private readonly List<Collider> _all = new();
+    private readonly List<Collider> _loose = new();
+    private readonly BoundingVolumeTree _tree = new();
+    private readonly List<Collider> _buildList = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly int[] _layerCollisionMask = new int[32];
+    private int _newStatics;
+
+    public PhysicsWorld()
+    {
+        Array.Fill(_layerCollisionMask, ~0);
+    }
+
+    public override int Order => -100;
+
+    /// <summary>Acceleration applied to rigid bodies that use gravity, and the usual value for controllers.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether queries that say <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers. Off by default.</summary>
+    public bool QueriesHitTriggers { get; set; }
+
+    public int ColliderCount => _all.Count;
+    public IReadOnlyList<Collider> Colliders => _all;
+    internal IReadOnlyList<Rigidbody> Bodies => _bodies;
+
+    // ---------------------------------------------------------------- registration
+
+    internal void Register(Collider c)
+    {
+        if (c.Registry == this) return;
+        c.Registry?.Unregister(c);
+        c.Registry = this;
+        c.RegistryIndex = _all.Count;
+        _all.Add(c);
+        c.Refresh();
+        AddLoose(c);
+        if (c.isStatic) _newStatics++;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Registry != this) return;
+        EndContactsOf(c);
+        int i = c.RegistryIndex;
+        int last = _all.Count - 1;
+        if (i >= 0 && i <= last && ReferenceEquals(_all[i], c))
+        {
+            _all[i] = _all[last];
+            _all[i].RegistryIndex = i;
+            _all.RemoveAt(last);
+        }
+        if (c.TreeSlot >= 0) _tree.Remove(c);
+        RemoveLoose(c);
+        c.Registry = null;
+        c.RegistryIndex = -1;
+        WakeAllBodies();
+    }
+
+    private void AddLoose(Collider c)
+    {
+        if (c.DynamicIndex >= 0) return;
+        c.DynamicIndex = _loose.Count;
+        _loose.Add(c);
+    }
+
+    private void RemoveLoose(Collider c)
+    {
+        int i = c.DynamicIndex;
+        if (i < 0) return;
+        int last = _loose.Count - 1;
+        if (i <= last && ReferenceEquals(_loose[i], c))
+        {
+            _loose[i] = _loose[last];
+            _loose[i].DynamicIndex = i;
+            _loose.RemoveAt(last);
+        }
+        c.DynamicIndex = -1;
+    }
+
+    internal void Register(Rigidbody body)
+    {
+        if (!_bodies.Contains(body)) _bodies.Add(body);
+        OwnersChanged(body.gameObject);
+    }
+
+    internal void Unregister(Rigidbody body)
+    {
+        _bodies.Remove(body);
+        OwnersChanged(body.gameObject);
+    }
+
+    /// <summary>A rigid body or controller came or went on this object: its colliders look up their owner again.</summary>
+    internal void OwnersChanged(GameObject root)
+    {
+        foreach (var c in root.GetComponentsInChildren<Collider>(true))
+        {
+            c.OwnerChanged();
+            if (c.Registry != this) continue;
+            c.Refresh();
+            if (c.TreeSlot >= 0 && !c.isStatic)
+            {
+                _tree.Remove(c);
+                AddLoose(c);
+            }
+        }
+    }
+
+    internal void Forget(Collider c)
+    {
+        if (_ignoredPairs.Count == 0) return;
+        _ignoredPairs.RemoveWhere(k => (int)(k >> 32) == c.InstanceId || (int)k == c.InstanceId);
+    }
+
+    // ---------------------------------------------------------------- keeping the broad phase current
+
+    /// <summary>
+    /// Picks up statics that moved since the last check (they leave the tree for the loose list) and rebuilds the
+    /// tree when new or settled statics are waiting. Runs at every frame start and physics tick.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        var items = _tree.Items;
+        for (int i = 0; i < _tree.ItemCount; i++)
+        {
+            var c = items[i];
+            if (c is null || !c.IsStale) continue;
+            c.Refresh();
+            _tree.Remove(c);
+            AddLoose(c);
+        }
+        int frame = Time.frameCount;
+        int settled = 0;
+        for (int i = 0; i < _loose.Count; i++)
+        {
+            var c = _loose[i];
+            c.Refresh();
+            if (IsTreeCandidate(c, frame)) settled++;
+        }
+        if (settled > 0) RebuildTree();
+        _newStatics = 0;
+    }
+
+    private static bool IsTreeCandidate(Collider c, int frame)
+        => c.isStatic && (!c.HasMoved || frame - c.LastMovedFrame > SettleFrames);
+
+    private void RebuildTree()
+    {
+        _buildList.Clear();
+        var items = _tree.Items;
+        for (int i = 0; i < _tree.ItemCount; i++)
+            if (items[i] is { } c) _buildList.Add(c);
+        int frame = Time.frameCount;
+        for (int i = _loose.Count - 1; i >= 0; i--)
+        {
+            var c = _loose[i];
+            if (!IsTreeCandidate(c, frame)) continue;
+            RemoveLoose(c);
+            _buildList.Add(c);
+        }
+        foreach (var c in _buildList) c.Refresh();
+        _tree.Build(_buildList);
+        _buildList.Clear();
+        _newStatics = 0;
+    }
+
+    /// <summary>Before a query: a burst of new statics (a scene just loaded) goes into the tree at once.</summary>
+    private void PrepareQuery()
+    {
+        if (_newStatics > RebuildThreshold) RebuildTree();
+    }
+
+    public override void FrameStart() => SyncTransforms();
+
+    public override void FixedStep()
+    {
+        SyncTransforms();
+        StepBodies(Time.fixedDeltaTime);
+        UpdateTriggers();
+    }
+
+    public override void Shutdown()
+    {
+        _tree.Clear();
+        _loose.Clear();
+        _all.Clear();
+        _bodies.Clear();
+    }
+
+    // ---------------------------------------------------------------- ignored pairs and layers
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        int x = a.InstanceId, y = b.InstanceId;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a is null || b is null)
+        {
+            Log.Warning("IgnoreCollision needs two colliders");
+            return;
+        }
+        if (ignore) _ignoredPairs.Add(PairKey(a, b));
+        else _ignoredPairs.Remove(PairKey(a, b));
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(a, b));
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (layer1 is < 0 or > 31 || layer2 is < 0 or > 31)
+        {
+            Log.Warning($"IgnoreLayerCollision: layer numbers must be 0 to 31 (got {layer1}, {layer2})");
+            return;
+        }
+        if (ignore)
+        {
+            _layerCollisionMask[layer1] &= ~(1 << layer2);
+            _layerCollisionMask[layer2] &= ~(1 << layer1);
+        }
+        else
+        {
+            _layerCollisionMask[layer1] |= 1 << layer2;
+            _layerCollisionMask[layer2] |= 1 << layer1;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+        => layer1 is >= 0 and <= 31 && layer2 is >= 0 and <= 31 && (_layerCollisionMask[layer1] & (1 << layer2)) == 0;
+
+    /// <summary>Layers whose colliders touch colliders on this layer (bodies, controllers and triggers).</summary>
+    public int LayerCollisionMask(int layer) => layer is >= 0 and <= 31 ? _layerCollisionMask[layer] : 0;
+
+    /// <summary>Whether two colliders may touch: not the same, not an ignored pair, layers not ignoring each other.</summary>
+    internal bool CanTouch(Collider a, Collider b)
+    {
+        if (ReferenceEquals(a, b)) return false;
+        if ((_layerCollisionMask[a.gameObject.layer & 31] & (1 << (b.gameObject.layer & 31))) == 0) return false;
+        return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a, b));
+    }
+}

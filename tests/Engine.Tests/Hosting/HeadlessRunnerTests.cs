@@ -1,0 +1,157 @@
+using System.Text.Json.Nodes;
+using Greyzone.Engine.Core;
+using Greyzone.Engine.Hosting;
+using Greyzone.Engine.Tests.Storage;
+
+namespace Greyzone.Engine.Tests.Hosting;
+
+public class HeadlessRunnerTests
+{
+    private sealed class Crasher : Behaviour
+    {
+        public override void Update() => throw new InvalidOperationException("crash in a component");
+    }
+
+    /// <summary>Runs the headless runner with standard output and error captured.</summary>
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var oldOut = Console.Out;
+        var oldErr = Console.Error;
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        try
+        {
+            int code = HeadlessRunner.Run(args);
+            return (code, stdout.ToString(), stderr.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+    }
+
+    [Fact]
+    public void ARunPlaysItsScriptLogsToStandardOutputAndWritesTheReport()
+    {
+        using var dir = new TempFolder();
+        var script = dir.File("run.txt");
+        File.WriteAllText(script, "1 echo marker one\n2 tap Return\n30 tap Space\n200 echo marker two\n");
+        var report = dir.File("out/r.json");
+        ReportState.Register("probe", () => new { answer = 42, where = new Vector3(1, 2, 3) });
+        try
+        {
+            var (code, stdout, _) = Run("--headless", "--frames", "240", "--script", script, "--report", report, "--data-dir", dir.File("data"), "--seed", "5");
+            Assert.Equal(0, code);
+            Assert.Contains("marker one", stdout);
+            Assert.Contains("Scene loaded: Example (1)", stdout);
+            Assert.Contains("Example: Space was pressed", stdout);
+            Assert.Contains("Example: two seconds have passed, the lamp is lit", stdout);
+            Assert.Contains("marker two", stdout);
+
+            var json = JsonNode.Parse(File.ReadAllText(report))!;
+            Assert.Equal(240, (int)json["frames"]!);
+            Assert.Equal("Example", (string)json["activeScene"]!["name"]!);
+            Assert.Equal(1, (int)json["activeScene"]!["buildIndex"]!);
+            Assert.Equal(0, (int)json["errors"]!);
+            Assert.Equal(42, (int)json["state"]!["probe"]!["answer"]!);
+            Assert.True(Directory.Exists(dir.File("data")));
+            Assert.Equal(dir.File("data"), Application.persistentDataPath);
+        }
+        finally
+        {
+            ReportState.Unregister("probe");
+        }
+    }
+
+    [Fact]
+    public void AQuitLineEndsTheRunEarlyAndLevelPicksTheFirstScene()
+    {
+        using var dir = new TempFolder();
+        var script = dir.File("quit.txt");
+        File.WriteAllText(script, "25 quit\n");
+        var report = dir.File("r.json");
+        var (code, _, _) = Run("--headless", "--level", "1", "--script", script, "--report", report, "--data-dir", dir.Path);
+        Assert.Equal(0, code);
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(25, (int)json["frames"]!);
+        Assert.Equal("Example", (string)json["activeScene"]!["name"]!);
+        Assert.True((bool)json["quitRequested"]!);
+    }
+
+    [Fact]
+    public void ErrorsInsideTheGameAreCountedButTheRunCarriesOn()
+    {
+        using var dir = new TempFolder();
+        var script = dir.File("bad.txt");
+        File.WriteAllText(script, "3 fly away\n");
+        var report = dir.File("r.json");
+        ReportState.Register("broken", () => throw new InvalidOperationException("no state"));
+        try
+        {
+            var (code, stdout, _) = Run("--headless", "--frames", "10", "--script", script, "--report", report, "--data-dir", dir.Path);
+            Assert.Equal(0, code);
+            Assert.Contains("ERROR: Input script '" + script + "': Script line 1: unknown action 'fly'", stdout);
+            var json = JsonNode.Parse(File.ReadAllText(report))!;
+            Assert.Equal(2, (int)json["errors"]!);
+            Assert.Equal("no state", (string)json["state"]!["broken"]!["error"]!);
+        }
+        finally
+        {
+            ReportState.Unregister("broken");
+        }
+    }
+
+    [Fact]
+    public void AMissingScriptStopsTheRunWithExitCodeOneAndStillReports()
+    {
+        using var dir = new TempFolder();
+        var report = dir.File("r.json");
+        var (code, stdout, _) = Run("--headless", "--frames", "10", "--script", dir.File("none.txt"), "--report", report, "--data-dir", dir.Path);
+        Assert.Equal(1, code);
+        Assert.Contains("could not be read", stdout);
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(0, (int)json["frames"]!);
+        Assert.Equal(1, (int)json["errors"]!);
+    }
+
+    [Theory]
+    [InlineData("--level", "9")]
+    [InlineData("--data-dir", "/proc/no-such-place/greyzone")]
+    public void ARunThatCannotStartExitsWithOne(string option, string value)
+    {
+        var (code, stdout, _) = Run("--headless", "--frames", "5", option, value);
+        Assert.Equal(1, code);
+        Assert.Contains("ERROR: ", stdout);
+    }
+
+    [Fact]
+    public void AnUnknownOptionPrintsUsageAndExitsWithTwo()
+    {
+        var (code, stdout, stderr) = Run("--headless", "--warp-speed");
+        Assert.Equal(2, code);
+        Assert.Contains("unknown option '--warp-speed'", stderr);
+        Assert.Contains("Usage: greyzone", stderr);
+        Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public void TheSessionSetsTheRunsSettings()
+    {
+        using var dir = new TempFolder();
+        Assert.True(CommandLineOptions.TryParse(new[] { "--headless", "--touch", "--offline", "--seed", "3", "--data-dir", dir.Path }, out var o, out _));
+        using var session = new GameSession(o);
+        session.World.LogBook.EchoToConsole = false;
+        Assert.True(session.Start());
+        Assert.Equal("true", session.World.Settings["touch"]);
+        Assert.Equal("true", session.World.Settings["offline"]);
+        Assert.Equal(NetworkReachability.NotReachable, Application.internetReachability);
+        float first = Random.value;
+        Random.InitState(3);
+        Assert.Equal(first, Random.value);
+        Assert.Equal("LevelSelect", session.BuildReport()["activeScene"]!["name"]!.GetValue<string>());
+        Application.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+    }
+}

@@ -1,0 +1,69 @@
+using Greyzone.Engine.Core;
+using Greyzone.Engine.Input;
+
+namespace Greyzone.Engine.Tests.Hosting;
+
+public class ScriptedInputSourceTests
+{
+    private sealed class Watcher : Behaviour
+    {
+        public override void Update()
+        {
+            if (Engine.Input.Input.GetKeyDown(KeyCode.Space)) Log.Info($"space down {Time.frameCount}");
+            if (Engine.Input.Input.GetKeyUp(KeyCode.Space)) Log.Info($"space up {Time.frameCount}");
+            if (Engine.Input.Input.GetKey(KeyCode.W)) Log.Info($"w held {Time.frameCount}");
+            if (Engine.Input.Input.GetMouseButtonDown(0)) Log.Info($"click {Time.frameCount} at {Engine.Input.Input.mousePosition.X},{Engine.Input.Input.mousePosition.Y}");
+            if (Engine.Input.Input.GetAxis("Mouse X") != 0) Log.Info($"look {Time.frameCount}");
+            if (Engine.Input.Input.mouseScrollDelta.Y != 0) Log.Info($"wheel {Time.frameCount} {Engine.Input.Input.mouseScrollDelta.Y}");
+        }
+    }
+
+    private static World Play(string script, int frames, out ScriptedInputSource source)
+    {
+        var w = new World();
+        w.LogBook.EchoToConsole = false;
+        source = new ScriptedInputSource(script);
+        w.GetSystem<InputSystem>().Source = source;
+        new GameObject("watcher").AddComponent<Watcher>();
+        for (int i = 0; i < frames && !w.QuitRequested; i++) w.Step(1f / 60f);
+        return w;
+    }
+
+    [Fact]
+    public void ActionsHappenOnTheirFrames()
+    {
+        var w = Play("""
+            # a comment line
+            2 tap Space     # trailing comment
+            4 down W
+            6 up W
+            7 mouse 100 50
+            7 click left
+            8 look 5 0
+            9 wheel -2
+            10 echo hello there
+            12 quit
+            20 echo never
+            """, 30, out var source);
+        Assert.Empty(source.Errors);
+        Assert.Equal(new[]
+        {
+            "space down 2", "space up 3", "w held 4", "w held 5", "click 7 at 100,50", "look 8", "wheel 9 -2", "hello there",
+        }, w.LogBook.Lines());
+        Assert.True(w.QuitRequested);
+        Assert.Equal(12, Time.frameCount);
+    }
+
+    [Theory]
+    [InlineData("x tap Space", "Script line 1: expected '<frame> <action> ...'")]
+    [InlineData("3 tap Spacebar", "Script line 1: unknown key 'Spacebar'")]
+    [InlineData("3 mouse 1", "Script line 1: mouse needs two numbers")]
+    [InlineData("3 click sideways", "Script line 1: click needs left, right or middle")]
+    [InlineData("3 jump", "Script line 1: unknown action 'jump'")]
+    [InlineData("5", "Script line 1: expected '<frame> <action> ...'")]
+    public void BadLinesAreReportedAndSkipped(string line, string error)
+    {
+        var source = new ScriptedInputSource(line + "\n4 echo fine\n");
+        Assert.StartsWith(error, Assert.Single(source.Errors));
+    }
+}
