@@ -70,7 +70,6 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>The controller being played. Swapping keeps the values of parameters with the same name and kind.</summary>
-    [NotSerialized]
     public AnimatorController? runtimeAnimatorController
     {
         get => _controller;
@@ -112,7 +111,11 @@ public sealed class Animator : Behaviour
     private void SwapController(AnimatorController? next)
     {
         if (ReferenceEquals(next, _controller)) return;
-        next?.EnsureResolved();
+        if (next != null && !next.EnsureResolved())
+        {
+            Log.Error($"Animator on '{DisplayName}': controller '{next.name}' has a layer without states and cannot be played");
+            next = null;
+        }
         RestoreRestPose();
         var old = _controller;
         var oldTypes = _types;
