@@ -10,6 +10,8 @@ public sealed class InputSystem : EngineSystem
 {
     private readonly InputFrame _frame = new();
     private readonly bool[] _previous = new bool[(int)KeyCode.Count];
+    private readonly bool[] _virtualHeld = new bool[(int)KeyCode.Count];
+    private readonly bool[] _virtualTap = new bool[(int)KeyCode.Count];
     private float _horizontal;
     private float _vertical;
 
@@ -34,6 +36,12 @@ public sealed class InputSystem : EngineSystem
         Array.Copy(_frame.Held, _previous, _previous.Length);
         _frame.BeginFrame();
         Source?.Poll(World.Clock.FrameCount, _frame);
+        for (int i = 0; i < _virtualHeld.Length; i++)
+        {
+            if (_virtualHeld[i]) _frame.Held[i] = true;
+            if (_virtualTap[i]) _frame.Tapped[i] = true;
+        }
+        Array.Clear(_virtualTap);
         foreach (var line in _frame.Echo) Log.Info(line);
         if (_frame.Quit) World.QuitRequested = true;
         float dt = World.Clock.UnscaledDeltaTime;
@@ -55,6 +63,24 @@ public sealed class InputSystem : EngineSystem
         // Pressing the other way snaps through zero first, as players expect.
         if (MathF.Sign(current) != 0 && MathF.Sign(current) != MathF.Sign(target)) current = 0f;
         return MathUtil.MoveTowards(current, target, AxisSensitivity * dt);
+    }
+
+    /// <summary>
+    /// Holds or lets go of a key from an on-screen control. It counts from now on, for this frame too, and stays
+    /// held until let go, whatever the keyboard does.
+    /// </summary>
+    public void SetVirtualKey(KeyCode k, bool held)
+    {
+        if (k is <= KeyCode.None or >= KeyCode.Count) return;
+        _virtualHeld[(int)k] = held;
+        if (held) _frame.Held[(int)k] = true;
+    }
+
+    /// <summary>A press and release within one frame from an on-screen control (seen as down and up next frame).</summary>
+    public void TapVirtualKey(KeyCode k)
+    {
+        if (k is <= KeyCode.None or >= KeyCode.Count) return;
+        _virtualTap[(int)k] = true;
     }
 
     public bool GetKey(KeyCode k) => k is > KeyCode.None and < KeyCode.Count && (_frame.Held[(int)k] || _frame.Tapped[(int)k]);
