@@ -311,4 +311,24 @@ public class SceneLoaderTests
         Assert.Equal(1, w.LogBook.ErrorCount);
         Assert.Contains("AudioSource.clip expects the name of a AudioClip", w.LogBook.Lines()[0]);
     }
+
+    [Fact]
+    public void AReferenceCanReachIntoATemplateCopyByPath()
+    {
+        var w = NewWorld();
+        var contents = SceneLoader.LoadFromString("""
+            { "objects": [
+                { "id": "crate", "template": "templates/Crate.json" },
+                { "id": "p", "components": [ { "type": "LoaderProbe", "fields": { "other": "crate/Lid", "onSignal": [ { "target": "crate/Lid", "method": "SetActive", "argument": false } ] } } ] },
+                { "id": "q", "components": [ { "type": "LoaderProbe", "fields": { "other": "crate/Nothing" } } ] }
+            ] }
+            """, "paths.json")!;
+        var lid = contents["crate"]!.transform.Find("Lid")!.gameObject;
+        var probe = contents["p"]!.GetComponent<LoaderProbe>()!;
+        Assert.Same(lid, probe.other);
+        probe.onSignal.Invoke();
+        Assert.False(lid.activeSelf);
+        Assert.Equal(1, w.LogBook.ErrorCount);
+        Assert.Contains("refers to unknown id 'crate/Nothing'", w.LogBook.Lines()[0]);
+    }
 }
