@@ -36,6 +36,7 @@ public class CameraControl : Behaviour
     private float _shake;
     public float shakeDecay = 8f;
     private bool _directionsTaken;
+    private int _ignoreMouseFrames;
 
     public override void Start()
     {
@@ -66,11 +67,14 @@ public class CameraControl : Behaviour
         float dt = Time.deltaTime;
         if (lockCursor && !InventoryManager.showInventory)
         {
+            // Capturing the pointer warps it to the window's centre: that jump is not the player's motion.
+            if (Cursor.lockState != CursorLockMode.Locked) _ignoreMouseFrames = 2;
             Cursor.lockState = CursorLockMode.Locked;
             Cursor.visible = false;
         }
         Vector2 delta = Vector2.Zero;
-        if (!InventoryManager.showInventory)
+        if (_ignoreMouseFrames > 0) _ignoreMouseFrames--;
+        else if (!InventoryManager.showInventory)
         {
             delta = new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y"));
             if (InputManager.useMobileInput) delta += InputManager.touchPanelLook;
