@@ -26,6 +26,7 @@ internal sealed class WindowHost
     private int _appliedFps = int.MinValue;
     private bool _cursorLocked;
     private bool _cursorHidden;
+    private long _nextFrame;
 
     public WindowHost(WindowOptions options) => _options = options;
 
@@ -89,6 +90,7 @@ internal sealed class WindowHost
             shots.Capture(world.Clock.FrameCount);
             long t2 = clock.ElapsedTicks;
             Raylib.EndDrawing();
+            Pace(clock);
             _times.Add(real * 1000f, Ms(t1 - t0), Ms(t2 - t1));
         }
     }
@@ -97,10 +99,36 @@ internal sealed class WindowHost
 
     private void ApplyFrameRate()
     {
+        // Pacing is ours (see Pace): raylib's own limiter overshoots badly under a software GL.
+        if (_appliedFps != int.MinValue) return;
+        _appliedFps = 0;
+        Raylib.SetTargetFPS(0);
+    }
+
+    /// <summary>Waits out the rest of the frame at the game's target frame rate (none when it is 0 or less).</summary>
+    private void Pace(Stopwatch clock)
+    {
         int fps = Application.targetFrameRate;
-        if (fps == _appliedFps) return;
-        _appliedFps = fps;
-        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        if (fps <= 0)
+        {
+            _nextFrame = 0;
+            return;
+        }
+        long period = Stopwatch.Frequency / fps;
+        long now = clock.ElapsedTicks;
+        if (_nextFrame == 0) _nextFrame = now;
+        _nextFrame += period;
+        long wait = _nextFrame - now;
+        if (wait <= 0)
+        {
+            // Late: go straight on, and if a whole frame behind, stop trying to catch up.
+            if (-wait > period) _nextFrame = now;
+            return;
+        }
+        // Sleep for the bulk, then spin the last stretch so frames land on time.
+        long sleepMs = wait * 1000 / Stopwatch.Frequency - 2;
+        if (sleepMs > 0) Thread.Sleep((int)sleepMs);
+        while (clock.ElapsedTicks < _nextFrame) Thread.SpinWait(64);
     }
 
     private void HandleWindowKeys()
@@ -176,6 +204,8 @@ internal sealed class WindowHost
         Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
         _viewLoaded = true;
     }
+
+    public string TimingSummary => _times.Summary();
 
     public void Close()
     {

@@ -135,7 +135,8 @@ public class RectLayoutTests : ScreenRestoringTests
         cell.transform.localScale = new Vector3(1, 1, 0);
         AssertRect(new float[] { 100, 100, 70, 70 }, cell.rectTransform.GetScreenRect());
         // The pivot is the top left; 10 pixels right and 20 down is (10, -20) in its own y-up units.
-        Assert.Equal(new Vector2(10, -20), cell.rectTransform.ScreenToLocal(new Vector2(110, 120)));
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(cell.rectTransform, new Vector2(110, 120), null, out var local));
+        Assert.Equal(new Vector2(10, -20), local);
         Assert.Equal("cell", f.Hit(120, 120)?.name);
     }
 

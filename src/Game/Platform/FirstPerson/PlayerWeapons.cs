@@ -1,4 +1,5 @@
 using System.Collections;
+using Greyzone.Engine.Animation;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Input;
 using Greyzone.Game.Inventory;
@@ -23,8 +24,10 @@ public class PlayerWeapons : Behaviour
     public float hideTime = 0.25f;
     public float showTime = 0.2f;
 
-    /// <summary>Plays the holder's "Hide" and "Unhide" states; the animation system plugs in here.</summary>
-    public Action<string>? playHolderState;
+    /// <summary>The weapon holder's animator: states "Hide" and "Unhide", layer 1 the weapon pose.</summary>
+    public Animator? holderAnimator;
+
+    private bool _wasDead;
 
     public WeaponBehavior? CurrentWeaponBehaviorComponent { get; private set; }
     public bool switching { get; private set; }
@@ -46,9 +49,15 @@ public class PlayerWeapons : Behaviour
     public override void Update()
     {
         Adopt();
-        if (switching || !numberKeysSelect || InventoryManager.showInventory) return;
         var stats = GetComponentInParent<MWPlayerStats>();
-        if (stats != null && stats.isPlayerDead) return;
+        bool dead = stats != null && stats.isPlayerDead;
+        if (dead != _wasDead)
+        {
+            // The weapon goes down with the player and comes back up on a revive.
+            _wasDead = dead;
+            PlayHolder(dead ? "Hide" : "Unhide");
+        }
+        if (dead || switching || !numberKeysSelect || InventoryManager.showInventory) return;
         for (int k = 0; k < 9; k++)
         {
             if (!Input.GetKeyDown(KeyCode.Alpha1 + k)) continue;
@@ -77,14 +86,19 @@ public class PlayerWeapons : Behaviour
         var old = CurrentWeaponBehaviorComponent;
         if (old != null && old != target && !(isOffhandThrow && endOffhandThrow))
         {
-            playHolderState?.Invoke("Hide");
+            PlayHolder("Hide");
             yield return new WaitForSeconds(hideTime);
             if (old != null) old.gameObject.SetActive(false);
         }
         Show(target);
-        playHolderState?.Invoke("Unhide");
+        PlayHolder("Unhide");
         yield return new WaitForSeconds(showTime);
         switching = false;
+    }
+
+    private void PlayHolder(string state)
+    {
+        if (holderAnimator != null && holderAnimator.isActiveAndEnabled) holderAnimator.Play(state);
     }
 
     private void Show(WeaponBehavior w)
