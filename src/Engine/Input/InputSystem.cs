@@ -12,6 +12,10 @@ public sealed class InputSystem : EngineSystem
     private readonly bool[] _previous = new bool[(int)KeyCode.Count];
     private readonly bool[] _virtualHeld = new bool[(int)KeyCode.Count];
     private readonly bool[] _virtualTap = new bool[(int)KeyCode.Count];
+    // What the devices themselves report, without on-screen controls: the pointer follows only these.
+    private readonly bool[] _physical = new bool[(int)KeyCode.Count];
+    private readonly bool[] _physicalPrevious = new bool[(int)KeyCode.Count];
+    private readonly bool[] _physicalTap = new bool[(int)KeyCode.Count];
     private float _horizontal;
     private float _vertical;
 
@@ -36,6 +40,9 @@ public sealed class InputSystem : EngineSystem
         Array.Copy(_frame.Held, _previous, _previous.Length);
         _frame.BeginFrame();
         Source?.Poll(World.Clock.FrameCount, _frame);
+        Array.Copy(_physical, _physicalPrevious, _physical.Length);
+        Array.Copy(_frame.Held, _physical, _physical.Length);
+        Array.Copy(_frame.Tapped, _physicalTap, _physicalTap.Length);
         for (int i = 0; i < _virtualHeld.Length; i++)
         {
             if (_virtualHeld[i]) _frame.Held[i] = true;
@@ -82,6 +89,14 @@ public sealed class InputSystem : EngineSystem
         if (k is <= KeyCode.None or >= KeyCode.Count) return;
         _virtualTap[(int)k] = true;
     }
+
+    /// <summary>A key or button going down on the device itself this frame, ignoring on-screen controls.</summary>
+    public bool GetDeviceKeyDown(KeyCode k)
+        => k is > KeyCode.None and < KeyCode.Count && ((_physical[(int)k] && !_physicalPrevious[(int)k]) || _physicalTap[(int)k]);
+
+    /// <summary>A key or button coming up on the device itself this frame, ignoring on-screen controls.</summary>
+    public bool GetDeviceKeyUp(KeyCode k)
+        => k is > KeyCode.None and < KeyCode.Count && ((!_physical[(int)k] && _physicalPrevious[(int)k]) || (_physicalTap[(int)k] && !_physical[(int)k]));
 
     public bool GetKey(KeyCode k) => k is > KeyCode.None and < KeyCode.Count && (_frame.Held[(int)k] || _frame.Tapped[(int)k]);
 

@@ -123,7 +123,7 @@ internal sealed class NavMeshQuery
             {
                 int nb = _mesh.PortalTo[k];
                 if ((areaMask & (1 << _mesh.PolyArea[nb])) == 0) continue;
-                var mid = _mesh.PortalMid[k];
+                var mid = CrossingPoint(curPos, end, _mesh.PortalA[k], _mesh.PortalB[k]);
                 float g = gCur + Vector3.Distance(curPos, mid) * curCost;
                 float h;
                 if (nb == endPoly)
@@ -179,6 +179,26 @@ internal sealed class NavMeshQuery
         StringPull(start, goal, count, path);
         path.status = found ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return path.status;
+    }
+
+    /// <summary>
+    /// Where the way from <paramref name="from"/> toward the goal crosses a portal (its nearer end when the
+    /// straight line misses it): much closer to the pulled string than the portal's midpoint on long edges.
+    /// </summary>
+    private static Vector3 CrossingPoint(Vector3 from, Vector3 goal, Vector3 a, Vector3 b)
+    {
+        float ex = b.X - a.X, ez = b.Z - a.Z;
+        float dx = goal.X - from.X, dz = goal.Z - from.Z;
+        float denom = ex * dz - ez * dx;
+        float t;
+        if (MathF.Abs(denom) > 1e-9f) t = ((from.X - a.X) * dz - (from.Z - a.Z) * dx) / denom;
+        else
+        {
+            float len = ex * ex + ez * ez;
+            t = len > 1e-12f ? ((from.X - a.X) * ex + (from.Z - a.Z) * ez) / len : 0.5f;
+        }
+        t = t < 0f ? 0f : t > 1f ? 1f : t;
+        return a + (b - a) * t;
     }
 
     private void Init(int node, int stamp, float g, float h, int parent, int via, Vector3 pos)

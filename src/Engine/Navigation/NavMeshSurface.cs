@@ -53,9 +53,8 @@ public sealed class NavMeshSurface : Behaviour
     public NavMeshData BuildNavMesh()
     {
         var world = gameObject.World;
-        var physics = world.GetSystem<PhysicsWorld>();
-        physics.SyncTransforms(); // geometry moved this frame counts
-        var sampler = new PhysicsHeightfieldSampler(physics, layerMask.value);
+        // The sampler takes the colliders' shapes as they stand, moved this frame or not.
+        var sampler = new PhysicsHeightfieldSampler(world.GetSystem<PhysicsWorld>(), layerMask.value);
         var volumes = new List<NavMeshAreaVolume>();
         var found = new List<NavMeshModifierVolume>();
         world.FindObjectsOfType(found);

@@ -29,6 +29,7 @@ public sealed class OffMeshLink : Behaviour
 
     internal int Slot = -1;
     internal int SeenVersion = int.MinValue;
+    internal bool WarnedUnconnected;
 
     public Vector3 startWorld => startTransform != null ? startTransform.position : transform.TransformPoint(startPoint);
     public Vector3 endWorld => endTransform != null ? endTransform.position : transform.TransformPoint(endPoint);

@@ -69,23 +69,51 @@ public class PoseTests
         Assert.Equal(0f, MathUtil.Angle(rest, arm.localRotation), 1);
     }
 
-    private sealed class MouseLook : Behaviour
+    private sealed class LateAim : Behaviour
+    {
+        public Transform Bone = null!;
+        public override void LateUpdate() => Bone.localRotation = MathUtil.Euler(0f, 10f, 0f) * Bone.localRotation;
+    }
+
+    [Fact]
+    public void ALateUpdateCorrectionOnARigJointDoesNotAccumulate()
+    {
+        TestClips.Register();
+        Transform arm = null!;
+        var rig = new AnimatorTestRig(RestToBend, go => arm = AnimatorTestRig.AddJoint(go, "Arm"));
+        rig.Object.AddComponent<LateAim>().Bone = arm;
+        rig.Animator.Play("Bend");
+        rig.Step(30);
+        Assert.Equal(10f, MathUtil.Angle(MathUtil.Euler(90f, 0f, 0f), arm.localRotation), 1);
+    }
+
+    private class MouseLook : Behaviour
     {
         public float Yaw;
-        public override void Update()
+        public override void Update() => Turn();
+
+        protected void Turn()
         {
             Yaw += 1f;
             transform.localRotation = MathUtil.Euler(0f, Yaw, 0f);
         }
     }
 
-    [Fact]
-    public void CameraKickAddsToTheLookThatOtherCodeSetsAndLeavesNoDrift()
+    private sealed class LateMouseLook : MouseLook
+    {
+        public override void Update() { }
+        public override void LateUpdate() => Turn();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CameraKickAddsToTheLookThatOtherCodeSetsAndLeavesNoDrift(bool lookInLateUpdate)
     {
         var world = new World();
         world.LogBook.EchoToConsole = false;
         var cam = new GameObject("Main Camera");
-        var look = cam.AddComponent<MouseLook>();
+        MouseLook look = lookInLateUpdate ? cam.AddComponent<LateMouseLook>() : cam.AddComponent<MouseLook>();
         cam.transform.localPosition = new Vector3(0f, 1.6f, 0f);
         var animator = cam.AddComponent<Animator>();
         animator.runtimeAnimatorController = AnimatorController.Load("Camera");

@@ -184,4 +184,61 @@ public class BakeTests
         var agent = f.Agent(Vector3.Zero);
         Assert.False(agent.isOnNavMesh);
     }
+
+    /// <summary>
+    /// On a field of scattered boxes, paths are near the true shortest way (measured on a fine grid of the
+    /// walkable ground), not the detours a search through the middles of long polygon edges finds.
+    /// </summary>
+    [Fact]
+    public void PathsAcrossClutterStayNearTheShortestWay()
+    {
+        const float size = 40f, cs = 0.25f;
+        var g = Floor(size, size);
+        var rng = new System.Random(11);
+        for (int i = 0; i < 6; i++)
+        for (int j = 0; j < 6; j++)
+        {
+            float sx = 0.8f + (float)rng.NextDouble() * 3f, sz = 0.8f + (float)rng.NextDouble() * 3f;
+            g.Add(new Vector3(4 + i * 6 + (float)rng.NextDouble() * 2, 1.5f, 4 + j * 6 + (float)rng.NextDouble() * 2), new Vector3(sx, 3, sz));
+        }
+        Baked(g);
+        var from = new Vector3(1.125f, 0, 1.125f);
+        var to = new Vector3(38.875f, 0, 30.125f);
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+
+        int n = (int)(size / cs);
+        var walk = new bool[n * n];
+        for (int z = 0; z < n; z++)
+        for (int x = 0; x < n; x++)
+            walk[z * n + x] = NavMesh.SamplePosition(new Vector3((x + 0.5f) * cs, 0, (z + 0.5f) * cs), out _, 0.01f, NavMesh.AllAreas);
+        var dist = new float[n * n];
+        Array.Fill(dist, float.MaxValue);
+        int start = (int)(from.Z / cs) * n + (int)(from.X / cs), goal = (int)(to.Z / cs) * n + (int)(to.X / cs);
+        var open = new PriorityQueue<int, float>();
+        dist[start] = 0;
+        open.Enqueue(start, 0);
+        while (open.TryDequeue(out int c, out float d))
+        {
+            if (d > dist[c]) continue;
+            if (c == goal) break;
+            int cx = c % n, cz = c / n;
+            for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int nx = cx + dx, nz = cz + dz;
+                if ((dx == 0 && dz == 0) || nx < 0 || nz < 0 || nx >= n || nz >= n || !walk[nz * n + nx]) continue;
+                if (dx != 0 && dz != 0 && (!walk[cz * n + nx] || !walk[nz * n + cx])) continue;
+                float nd = d + cs * MathF.Sqrt(dx * dx + dz * dz);
+                if (nd < dist[nz * n + nx])
+                {
+                    dist[nz * n + nx] = nd;
+                    open.Enqueue(nz * n + nx, nd);
+                }
+            }
+        }
+        // Eight-way grid steps run up to 8% long, so the true shortest lies between 0.92 and 1 times the grid's.
+        Assert.True(path.length > dist[goal] * 0.9f && path.length < dist[goal] * 1.05f, $"path {path.length:0.00} m, grid {dist[goal]:0.00} m");
+    }
 }

@@ -331,4 +331,28 @@ public class SceneLoaderTests
         Assert.Equal(1, w.LogBook.ErrorCount);
         Assert.Contains("refers to unknown id 'crate/Nothing'", w.LogBook.Lines()[0]);
     }
+
+    [Fact]
+    public void ATemplateThatIncludesItselfIsRefusedOnceAndNothingHangs()
+    {
+        var w = NewWorld();
+        var saved = ContentFolder.Root;
+        var dir = Path.Combine(Path.GetTempPath(), "greyzone-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "templates"));
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "templates", "a.json"), """{ "name": "A", "children": [ { "template": "templates/b.json" } ] }""");
+            File.WriteAllText(Path.Combine(dir, "templates", "b.json"), """{ "name": "B", "children": [ { "template": "templates/a.json" } ] }""");
+            ContentFolder.Root = dir;
+            var a = w.GetSystem<TemplateLibrary>().Get("templates/a.json");
+            Assert.NotNull(a);
+            Assert.Equal("B", a!.transform.GetChild(0).gameObject.name);
+            Assert.True(w.LogBook.Contains("Template 'templates/a.json' includes itself"));
+        }
+        finally
+        {
+            ContentFolder.Root = saved;
+            Directory.Delete(dir, true);
+        }
+    }
 }

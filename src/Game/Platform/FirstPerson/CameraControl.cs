@@ -36,6 +36,9 @@ public class CameraControl : Behaviour
     private float _shake;
     public float shakeDecay = 8f;
     private bool _directionsTaken;
+    private int _ignoreMouseFrames;
+    private Quaternion _writtenBody;
+    private bool _bodyWritten;
 
     public override void Start()
     {
@@ -66,11 +69,14 @@ public class CameraControl : Behaviour
         float dt = Time.deltaTime;
         if (lockCursor && !InventoryManager.showInventory)
         {
+            // Capturing the pointer warps it to the window's centre: that jump is not the player's motion.
+            if (Cursor.lockState != CursorLockMode.Locked) _ignoreMouseFrames = 2;
             Cursor.lockState = CursorLockMode.Locked;
             Cursor.visible = false;
         }
         Vector2 delta = Vector2.Zero;
-        if (!InventoryManager.showInventory)
+        if (_ignoreMouseFrames > 0) _ignoreMouseFrames--;
+        else if (!InventoryManager.showInventory)
         {
             delta = new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y"));
             if (InputManager.useMobileInput) delta += InputManager.touchPanelLook;
@@ -105,10 +111,19 @@ public class CameraControl : Behaviour
         float pitch = targetDirection.X - (mouseAbsolute.Y + recoilPitch) + shakeX;
         float yaw = mouseAbsolute.X + shakeY;
         var tilt = MathUtil.AngleAxis(pitch, Vector3.UnitX) * MathUtil.AngleAxis(roll, Vector3.UnitZ);
+        if (playerObj != null && playerObj != gameObject && _bodyWritten && playerObj.transform.localRotation != _writtenBody)
+        {
+            // Someone else turned the player (a spawn point, a loaded save): look on from the new heading.
+            targetCharacterDirection = new Vector2(0f, MathUtil.ToEuler(playerObj.transform.localRotation).Y);
+            mouseAbsolute.X = 0f;
+            yaw = shakeY;
+        }
         if (playerObj != null && playerObj != gameObject)
         {
             // The body turns about up; the camera pitches (and rolls with a lean) on top of the body's facing.
             playerObj.transform.localRotation = MathUtil.AngleAxis(yaw + targetCharacterDirection.Y, Vector3.UnitY);
+            _writtenBody = playerObj.transform.localRotation;
+            _bodyWritten = true;
             transform.rotation = playerObj.transform.rotation * tilt;
         }
         else

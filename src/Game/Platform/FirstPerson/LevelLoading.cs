@@ -6,7 +6,7 @@ namespace Greyzone.Game.Platform.FirstPerson;
 /// <summary>
 /// How the player side reaches scene loading and the save-slot package without depending on either: the host
 /// plugs them in at start-up (the save-slot package sets the slot calls, the scene manager the scene calls).
-/// A missing slot piece means a fresh reload; scene calls left empty go to the engine's scene manager.
+/// Calls left empty go to the save-slot package and the engine's scene manager; tests put their own in.
 /// </summary>
 public static class LevelLoading
 {
@@ -32,6 +32,12 @@ public static class LevelLoading
 
     public static void RaiseSavedDataApplied() => SavedDataApplied?.Invoke();
 
+    public static bool HasSlot(int slot) => HasSavedGame?.Invoke(slot) ?? SaveSlots.SaveSlots.HasSavedGame(slot);
+
+    public static bool LoadFromSlot(int slot) => LoadSlot?.Invoke(slot) ?? SaveSlots.SaveSlots.Load(slot);
+
+    public static bool SaveToSlot(int slot) => SaveSlot?.Invoke(slot) ?? SaveSlots.SaveSlots.Save(slot);
+
     /// <summary>
     /// Reloads the running level: from its save slot when that holds a saved game, else fresh by build index.
     /// Answers false, with a log line, when nothing could be loaded.
@@ -44,7 +50,7 @@ public static class LevelLoading
             Log.Warning("Level reload skipped: the running level is unknown");
             return false;
         }
-        if (HasSavedGame != null && LoadSlot != null && HasSavedGame(index) && LoadSlot(index)) return true;
+        if (HasSlot(index) && LoadFromSlot(index)) return true;
         if (LoadSceneByIndex != null)
         {
             LoadSceneByIndex(index);

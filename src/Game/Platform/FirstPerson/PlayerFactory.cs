@@ -1,3 +1,4 @@
+using Greyzone.Engine.Animation;
 using Greyzone.Engine.Audio;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Physics;
@@ -59,6 +60,8 @@ public static class PlayerFactory
         cam.fieldOfView = 70f;
         cam.nearClipPlane = 0.05f;
         camGo.AddComponent<AudioListener>();
+        // The camera's own animator plays "CameraKick" (traps, blasts); it adds to the mouse look.
+        camGo.AddComponent<Animator>().runtimeAnimatorController = AnimatorController.Load("Camera");
 
         var sway = new GameObject("Weapon Sway");
         sway.transform.SetParent(camGo.transform, false);
@@ -69,7 +72,10 @@ public static class PlayerFactory
         WeaponModels.Rifle(weaponHolder.transform, 1);
         WeaponModels.Knife(weaponHolder.transform, 2);
         WeaponModels.Grenade(weaponHolder.transform, 3);
+        var holderAnimator = weaponHolder.AddComponent<Animator>();
+        holderAnimator.runtimeAnimatorController = AnimatorController.Load("WeaponHolder");
         var weapons = weaponHolder.AddComponent<PlayerWeapons>();
+        weapons.holderAnimator = holderAnimator;
 
         var look = camGo.AddComponent<CameraControl>();
         look.playerObj = player;

@@ -1,15 +1,17 @@
 using System.Collections;
+using Greyzone.Engine.Animation;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Input;
 using Greyzone.Game.Inventory;
+using Greyzone.Game.Weapons;
 using Mossward;
 
 namespace Greyzone.Game.Platform.FirstPerson;
 
 /// <summary>
 /// The player's weapon set: the ordered weapon list, the number of the weapon in hand and the select-weapon
-/// routine (put the old weapon away, take the new one out). Number keys 1 to 9 and the mouse wheel pick owned
-/// weapons. A weapon activated by someone else (the weapon slot manager) becomes the current one.
+/// routine (put the old weapon away, take the new one out). Number keys 1 to 9, the mouse wheel and the touch
+/// weapon wheel's chosen number pick owned weapons. A weapon activated by someone else (the weapon slot manager) becomes the current one.
 /// </summary>
 public class PlayerWeapons : Behaviour
 {
@@ -23,8 +25,10 @@ public class PlayerWeapons : Behaviour
     public float hideTime = 0.25f;
     public float showTime = 0.2f;
 
-    /// <summary>Plays the holder's "Hide" and "Unhide" states; the animation system plugs in here.</summary>
-    public Action<string>? playHolderState;
+    /// <summary>The weapon holder's animator: states "Hide" and "Unhide", layer 1 the weapon pose.</summary>
+    public Animator? holderAnimator;
+
+    private bool _wasDead;
 
     public WeaponBehavior? CurrentWeaponBehaviorComponent { get; private set; }
     public bool switching { get; private set; }
@@ -46,9 +50,23 @@ public class PlayerWeapons : Behaviour
     public override void Update()
     {
         Adopt();
-        if (switching || !numberKeysSelect || InventoryManager.showInventory) return;
         var stats = GetComponentInParent<MWPlayerStats>();
-        if (stats != null && stats.isPlayerDead) return;
+        bool dead = stats != null && stats.isPlayerDead;
+        if (dead != _wasDead)
+        {
+            // The weapon goes down with the player and comes back up on a revive.
+            _wasDead = dead;
+            PlayHolder(dead ? "Hide" : "Unhide");
+        }
+        if (dead || switching || InventoryManager.showInventory) return;
+        var wheelPick = WeaponWheel.WeaponWheelComponent;
+        if (wheelPick != null && wheelPick.GunIndex >= 0 && wheelPick.GunIndex != currentWeapon)
+        {
+            var picked = Find(wheelPick.GunIndex);
+            if (picked != null && picked.haveWeapon) StartCoroutine(SelectWeapon(picked.weaponNumber));
+            return;
+        }
+        if (!numberKeysSelect) return;
         for (int k = 0; k < 9; k++)
         {
             if (!Input.GetKeyDown(KeyCode.Alpha1 + k)) continue;
@@ -77,14 +95,19 @@ public class PlayerWeapons : Behaviour
         var old = CurrentWeaponBehaviorComponent;
         if (old != null && old != target && !(isOffhandThrow && endOffhandThrow))
         {
-            playHolderState?.Invoke("Hide");
+            PlayHolder("Hide");
             yield return new WaitForSeconds(hideTime);
             if (old != null) old.gameObject.SetActive(false);
         }
         Show(target);
-        playHolderState?.Invoke("Unhide");
+        PlayHolder("Unhide");
         yield return new WaitForSeconds(showTime);
         switching = false;
+    }
+
+    private void PlayHolder(string state)
+    {
+        if (holderAnimator != null && holderAnimator.isActiveAndEnabled) holderAnimator.Play(state);
     }
 
     private void Show(WeaponBehavior w)

@@ -106,7 +106,7 @@ public static class WeaponModels
 
     private static GameObject Flash(Transform parent, Vector3 at)
     {
-        var go = Part(parent, "Muzzle Flash", PrimitiveType.Sphere, at, new Vector3(0.09f, 0.09f, 0.14f), new Color(1f, 0.85f, 0.4f));
+        var go = Part(parent, "Muzzle Flash", PrimitiveType.Sphere, at, new Vector3(0.06f, 0.06f, 0.1f), new Color(1f, 0.85f, 0.4f));
         var r = go.GetComponent<MeshRenderer>()!;
         r.material.emission = new Color(1f, 0.7f, 0.2f);
         r.material.unlit = true;
