@@ -327,6 +327,11 @@ public sealed class Animator : Behaviour
     /// <summary>Blends from the present pose into a state over <paramref name="seconds"/>.</summary>
     public void CrossFade(string stateName, float seconds, int layer = -1, float normalizedTime = 0f)
     {
+        if (_controller == null)
+        {
+            ReportOnce("<no controller>", $"Animator on '{DisplayName}' has no controller; state '{stateName}' not played");
+            return;
+        }
         if (!FindStateByName(stateName, layer, out int li, out int si))
         {
             ReportOnce("state:" + stateName, $"Animator on '{DisplayName}': state '{stateName}' could not be found");
