@@ -16,6 +16,7 @@ internal sealed class WindowHost
     private readonly WindowOptions _options;
     private readonly FrameTimes _times = new();
     private readonly StatsOverlay _stats = new();
+    private readonly DebugOverlay _debug = new();
     private SceneRenderer _renderer = null!;
     private ColorGrading _grading = null!;
     private FontCache _fonts = null!;
@@ -71,7 +72,6 @@ internal sealed class WindowHost
         while (!Raylib.WindowShouldClose() && !shouldStop())
         {
             ApplyFrameRate();
-            HandleWindowKeys();
             UpdateScreenSize();
             ApplyScreenRequest();
 
@@ -82,6 +82,7 @@ internal sealed class WindowHost
 
             long t0 = clock.ElapsedTicks;
             step(dt);
+            HandleWindowKeys(input);
             _audio.Pump();
             long t1 = clock.ElapsedTicks;
             ApplyCursor(input);
@@ -131,10 +132,12 @@ internal sealed class WindowHost
         while (clock.ElapsedTicks < _nextFrame) Thread.SpinWait(64);
     }
 
-    private void HandleWindowKeys()
+    /// <summary>The window's own keys, read through the engine's input so scripts can press them too.</summary>
+    private void HandleWindowKeys(InputSystem input)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _stats.Visible = !_stats.Visible;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (input.GetKeyDown(KeyCode.F3)) _stats.Visible = !_stats.Visible;
+        if (input.GetKeyDown(KeyCode.F4)) _debug.Visible = !_debug.Visible;
+        if (input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
     }
 
     private static void ToggleFullscreen()
@@ -181,17 +184,27 @@ internal sealed class WindowHost
     private void DrawFrame(World world)
     {
         int w = Screen.width, h = Screen.height;
-        EnsureViewTarget(w, h);
-        Raylib.BeginTextureMode(_view);
-        _renderer.Draw(world, w, h);
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var registry = world.GetSystem<RenderRegistry>();
         var cam = registry.MainCamera();
         var volume = cam == null ? null : registry.ActiveVolume(cam.transform.position);
-        _grading.Present(_view, w, h, volume?.profile, volume?.weight ?? 0f);
+        bool grade = volume?.profile != null && volume.weight > 0f && _grading.Available;
+        if (grade)
+        {
+            // Graded: the view goes into its own target first, then through the grading pass to the window.
+            EnsureViewTarget(w, h);
+            Raylib.BeginTextureMode(_view);
+            _renderer.Draw(world, w, h);
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            _grading.Present(_view, w, h, volume!.profile, volume.weight);
+        }
+        else
+        {
+            // Ungraded: straight into the window, saving a full-screen copy.
+            Raylib.BeginDrawing();
+            _renderer.Draw(world, w, h);
+        }
+        if (_debug.Visible) _renderer.WithCamera(world, w, h, () => _debug.Draw(world));
         _ui.Draw(world);
         _stats.Draw(_fonts, world, _times, _renderer.Stats);
     }

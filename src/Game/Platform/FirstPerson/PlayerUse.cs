@@ -26,6 +26,7 @@ public class PlayerUse : Behaviour
     public GameObject? target { get; private set; }
 
     private readonly PlayerKeys _keys = new();
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
     private MWPlayerStats? _stats;
 
     public override void Awake() => _stats = GetComponent<MWPlayerStats>();
@@ -41,7 +42,7 @@ public class PlayerUse : Behaviour
         if (!blocked && look != null)
         {
             var eye = look.transform;
-            if (Physics.Raycast(eye.position, eye.forward, out var hit, useDistance, PlayerMasks.Solid, QueryTriggerInteraction.Ignore))
+            if (FirstUsableOrSolid(eye.position, eye.forward, out var hit))
             {
                 var go = hit.collider!.gameObject;
                 if (go.CompareTag(Tags.Usable)) { target = go; usable = true; }
@@ -57,6 +58,28 @@ public class PlayerUse : Behaviour
         if (target == null || !Input.GetKeyDown(_keys.Use)) return;
         if (usable) target.SendMessageUpwards("PickUpItem");
         else npc?.CommandNPC();
+    }
+
+    /// <summary>
+    /// The first thing the ray meets that counts: a solid collider, or a trigger volume tagged "Usable" (an exit
+    /// the player can also walk into). Other trigger volumes are looked through.
+    /// </summary>
+    private bool FirstUsableOrSolid(Vector3 origin, Vector3 direction, out RaycastHit found)
+    {
+        found = default;
+        int n = Physics.RaycastNonAlloc(origin, direction, _hits, useDistance, PlayerMasks.Solid, QueryTriggerInteraction.Collide);
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            var h = _hits[i];
+            var c = h.collider;
+            if (c == null || h.distance >= best) continue;
+            if (c.isTrigger && !c.CompareTag(Tags.Usable)) continue;
+            best = h.distance;
+            found = h;
+        }
+        Array.Clear(_hits, 0, n);
+        return best < float.PositiveInfinity;
     }
 
     private void ShowCursor(bool show, string caption)

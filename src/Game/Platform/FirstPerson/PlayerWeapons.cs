@@ -3,14 +3,15 @@ using Greyzone.Engine.Animation;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Input;
 using Greyzone.Game.Inventory;
+using Greyzone.Game.Weapons;
 using Mossward;
 
 namespace Greyzone.Game.Platform.FirstPerson;
 
 /// <summary>
 /// The player's weapon set: the ordered weapon list, the number of the weapon in hand and the select-weapon
-/// routine (put the old weapon away, take the new one out). Number keys 1 to 9 and the mouse wheel pick owned
-/// weapons. A weapon activated by someone else (the weapon slot manager) becomes the current one.
+/// routine (put the old weapon away, take the new one out). Number keys 1 to 9, the mouse wheel and the touch
+/// weapon wheel's chosen number pick owned weapons. A weapon activated by someone else (the weapon slot manager) becomes the current one.
 /// </summary>
 public class PlayerWeapons : Behaviour
 {
@@ -57,7 +58,15 @@ public class PlayerWeapons : Behaviour
             _wasDead = dead;
             PlayHolder(dead ? "Hide" : "Unhide");
         }
-        if (dead || switching || !numberKeysSelect || InventoryManager.showInventory) return;
+        if (dead || switching || InventoryManager.showInventory) return;
+        var wheelPick = WeaponWheel.WeaponWheelComponent;
+        if (wheelPick != null && wheelPick.GunIndex >= 0 && wheelPick.GunIndex != currentWeapon)
+        {
+            var picked = Find(wheelPick.GunIndex);
+            if (picked != null && picked.haveWeapon) StartCoroutine(SelectWeapon(picked.weaponNumber));
+            return;
+        }
+        if (!numberKeysSelect) return;
         for (int k = 0; k < 9; k++)
         {
             if (!Input.GetKeyDown(KeyCode.Alpha1 + k)) continue;
