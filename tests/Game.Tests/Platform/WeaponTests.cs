@@ -213,6 +213,22 @@ public sealed class WeaponTests
     }
 
     [Fact]
+    public void A_shot_is_heard_at_the_player_s_listener()
+    {
+        using var f = new RangeFixture();
+        float peak = 0f;
+        f.World.GetSystem<Greyzone.Engine.Audio.AudioMixer>().OutputSink = samples =>
+        {
+            foreach (var v in samples) peak = MathF.Max(peak, MathF.Abs(v));
+        };
+        f.Seconds(0.3f);
+        Assert.True(peak < 0.01f, $"silence before the shot, got {peak}");
+        f.Script("1 tap Mouse0");
+        f.Seconds(0.3f);
+        Assert.True(peak > 0.1f, $"peak {peak}");
+    }
+
+    [Fact]
     public void Dead_player_cannot_fire()
     {
         using var f = new RangeFixture();
