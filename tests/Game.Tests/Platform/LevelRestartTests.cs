@@ -53,10 +53,10 @@ public sealed class LevelRestartTests : IDisposable
         Assert.True(SaveSlots.HasSavedGame(_range));
 
         var first = Player;
-        first.transform.position = new Vector3(3f, 0f, -4f);
+        first.transform.position = new Vector3(3f, 0.9f, -4f);
         Run(0.1f);
         Assert.True(SaveSlots.Save(_range));
-        first.transform.position = new Vector3(-3f, 0f, 2f);
+        first.transform.position = new Vector3(-3f, 0.9f, 2f);
         first.GetComponent<MWPlayerStats>()!.ApplyDamage(500);
         Run(1.0f);
         Assert.True(first != null); // still fading
@@ -66,7 +66,7 @@ public sealed class LevelRestartTests : IDisposable
         Assert.False(first == second);
         Assert.False(second.GetComponent<MWPlayerStats>()!.isPlayerDead);
         Assert.Equal(100, second.GetComponent<MWPlayerStats>()!.health);
-        Assert.InRange(Vector3.Distance(second.transform.position, new Vector3(3f, 0f, -4f)), 0f, 0.2f);
+        Assert.InRange(Vector3.Distance(second.transform.position, new Vector3(3f, 0.9f, -4f)), 0f, 0.2f);
     }
 
     [Fact]
@@ -75,11 +75,11 @@ public sealed class LevelRestartTests : IDisposable
         SaveSlots.Delete(_range);
         LevelLoading.SaveSlot = _ => true; // keep the slot empty for this run
         Assert.False(SaveSlots.HasSavedGame(_range));
-        Player.transform.position = new Vector3(-3f, 0f, 2f);
+        Player.transform.position = new Vector3(-3f, 0.9f, 2f);
         Player.GetComponent<MWPlayerStats>()!.ApplyDamage(500);
         Run(1.8f);
         Assert.Equal("TestRange", SceneManager.GetActiveScene().name);
-        Assert.InRange(Player.transform.position.Length(), 0f, 0.1f); // back at the player start
+        Assert.InRange(Vector3.Distance(Player.transform.position, new Vector3(0f, 0.9f, 0f)), 0f, 0.1f); // back at the player start
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class LevelRestartTests : IDisposable
         Player.GetComponent<MWPlayerStats>()!.ApplyDamage(500);
         Run(1.8f);
         Assert.Equal("TestRange", SceneManager.GetActiveScene().name);
-        Assert.InRange(Player.transform.position.Length(), 0f, 0.1f);
+        Assert.InRange(Vector3.Distance(Player.transform.position, new Vector3(0f, 0.9f, 0f)), 0f, 0.1f);
         Assert.Contains(_world.LogBook.Lines(), l => l.Contains("broken"));
     }
 }

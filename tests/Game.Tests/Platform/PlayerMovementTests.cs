@@ -131,6 +131,18 @@ public sealed class PlayerMovementTests
     }
 
     [Fact]
+    public void Look_captures_the_pointer_and_a_death_gives_it_back()
+    {
+        using var f = new RangeFixture();
+        Assert.Equal(Greyzone.Engine.Input.CursorLockMode.Locked, Greyzone.Engine.Input.Cursor.lockState);
+        f.Stats.ApplyDamage(500);
+        f.Step(1);
+        Assert.False(f.Look.enabled);
+        Assert.Equal(Greyzone.Engine.Input.CursorLockMode.None, Greyzone.Engine.Input.Cursor.lockState);
+        Assert.True(Greyzone.Engine.Input.Cursor.visible);
+    }
+
+    [Fact]
     public void Inventory_screen_stops_walking_and_looking()
     {
         using var f = new RangeFixture();
@@ -151,7 +163,7 @@ public sealed class PlayerMovementTests
         f.Script("1 down Space\n120 up Space");
         f.Seconds(2.5f);
         // No gravity in the water, and no rising above the surface: the eye sits just above it.
-        float eye = f.Position.Y + f.Walker.cameraHolder!.localPosition.Y;
+        float eye = f.Walker.cameraHolder!.position.Y;
         Assert.InRange(eye, 2.9f, 3.25f);
         Assert.True(f.Walker.swimming);
     }

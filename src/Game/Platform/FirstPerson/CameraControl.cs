@@ -51,6 +51,14 @@ public class CameraControl : Behaviour
         if (!_directionsTaken) TakeDirections();
     }
 
+    /// <summary>A switched-off look (death, a revive offer, a cinematic) gives the pointer back for the menus.</summary>
+    public override void OnDisable()
+    {
+        if (!lockCursor) return;
+        Cursor.lockState = CursorLockMode.None;
+        Cursor.visible = true;
+    }
+
     /// <summary>Takes the present facing as the base the look is measured from (also after a load moved the player).</summary>
     public void TakeDirections()
     {

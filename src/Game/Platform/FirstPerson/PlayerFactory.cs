@@ -19,17 +19,21 @@ public static class PlayerFactory
     public const string PlayerName = "FPS Player";
     public const string CameraHolderName = "Camera Holder";
 
+    /// <summary>Standing height; the player's origin is the middle of it (NPCs aim a quarter of it above the origin).</summary>
+    public const float StandingHeight = 1.8f;
+
+    /// <summary>Builds the player standing on <paramref name="feet"/>, turned <paramref name="yaw"/> degrees from +Z.</summary>
     public static GameObject Create(Vector3 feet, float yaw = 0f, bool withHud = true, bool withFader = true)
     {
         int playerLayer = Layers.NameToLayer("Player");
         var player = new GameObject(PlayerName) { tag = Tags.Player, layer = playerLayer };
-        player.transform.position = feet;
+        player.transform.position = feet + Vector3.UnitY * (StandingHeight * 0.5f);
         player.transform.rotation = MathUtil.AngleAxis(yaw, Vector3.UnitY);
 
         var controller = player.AddComponent<CharacterController>();
-        controller.height = 1.8f;
+        controller.height = StandingHeight;
         controller.radius = 0.35f;
-        controller.center = new Vector3(0f, 0.9f, 0f);
+        controller.center = Vector3.Zero;
         controller.stepOffset = 0.4f;
         controller.slopeLimit = 46f;
 
@@ -45,14 +49,14 @@ public static class PlayerFactory
 
         var lean = new GameObject("Lean Object") { layer = playerLayer };
         lean.transform.SetParent(player.transform, false);
-        lean.transform.localPosition = new Vector3(0f, 1.5f, 0f);
+        lean.transform.localPosition = new Vector3(0f, 0.6f, 0f);
         var leanCollider = lean.AddComponent<CapsuleCollider>();
         leanCollider.radius = 0.2f;
         leanCollider.height = 0.5f;
 
         var holder = new GameObject(CameraHolderName) { layer = playerLayer };
         holder.transform.SetParent(player.transform, false);
-        holder.transform.localPosition = new Vector3(0f, 1.6f, 0f);
+        holder.transform.localPosition = new Vector3(0f, 0.7f, 0f);
 
         var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
         camGo.transform.SetParent(holder.transform, false);

@@ -63,6 +63,9 @@ public class PlayerWalker : Behaviour
     public CharacterController? controller => _controller;
     public CapsuleCollider? leanCollider { get; private set; }
 
+    /// <summary>Height of the eye above the player's origin (the capsule's centre when standing).</summary>
+    public float eyeLocalY => (_controller != null ? _controller.center.Y - _controller.height * 0.5f : -standingHeight * 0.5f) + _eyeHeight;
+
     /// <summary>Height of the capsule now.</summary>
     public float capsuleHeight => _controller != null ? _controller.height : standingHeight;
 
@@ -167,7 +170,7 @@ public class PlayerWalker : Behaviour
         // A wall beside the head stops the lean short of it.
         if (want != 0f && cameraHolder != null)
         {
-            var head = transform.position + Vector3.UnitY * _eyeHeight;
+            var head = transform.position + Vector3.UnitY * eyeLocalY;
             var side = transform.right * MathF.Sign(want);
             if (Physics.Raycast(head, side, out var hit, MathF.Abs(want) + 0.25f, PlayerMasks.Solid, QueryTriggerInteraction.Ignore))
                 want = MathF.Sign(want) * MathF.Max(0f, hit.distance - 0.25f);
@@ -250,7 +253,8 @@ public class PlayerWalker : Behaviour
         if (crouched || prone) TryStance(false, false);
         var cam = cameraHolder != null && cameraHolder.childCount > 0 ? cameraHolder.GetChild(0) : transform;
         var wish = (cam.forward * input.Y + transform.right * input.X) * swimSpeed;
-        float surfaceY = MWPlayerController.waterHeight - _eyeHeight + 0.1f;
+        // The origin height at which the eye is just above the water.
+        float surfaceY = MWPlayerController.waterHeight + 0.1f - eyeLocalY;
         bool atSurface = transform.position.Y >= surfaceY - 0.15f;
         if (control && Input.GetKey(_keys.Jump)) wish.Y = swimSpeed;
         if (control && Input.GetKey(_keys.Crouch)) wish.Y = -swimSpeed;
