@@ -250,4 +250,21 @@ public class AgentTests
         Assert.True(NavFixture.Flat(east.transform.position, new Vector3(28, 0, 1)) < 1f);
         Assert.True(NavFixture.Flat(west.transform.position, new Vector3(2, 0, 1)) < 1f);
     }
+
+    [Fact]
+    public void ResettingThePathOnALinkStillFinishesTheCrossing()
+    {
+        var f = TwoBanks(NavMeshAreas.Jump, out _);
+        var agent = f.Agent(new Vector3(1, 0, 2));
+        agent.autoTraverseOffMeshLink = false;
+        agent.SetDestination(new Vector3(9, 0, 2));
+        Assert.True(f.RunUntil(() => agent.isOnOffMeshLink, 3f));
+        agent.ResetPath();
+        Assert.True(agent.isOnOffMeshLink);
+        agent.autoTraverseOffMeshLink = true;
+        Assert.True(f.RunUntil(() => !agent.isOnOffMeshLink, 2f));
+        f.Run(0.5f);
+        Assert.False(agent.hasPath);
+        Assert.Equal(6.5f, agent.transform.position.X, 2);
+    }
 }
