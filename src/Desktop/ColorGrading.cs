@@ -45,6 +45,9 @@ void main()
     private int _locTint, _locSaturation, _locContrast, _locExposure, _locVignette;
     private bool _valid;
 
+    /// <summary>False when the grading shader could not be made (the view is then shown as it is).</summary>
+    public bool Available => _valid;
+
     public void Load()
     {
         if (Rlgl.GetVersion() == GlVersion.OpenGlEs20) return;

@@ -11,10 +11,16 @@ internal sealed class DrawBatch
     public bool Cull;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
+    /// <summary>Squared distance from the camera to the batch's nearest object this frame.</summary>
+    public float Nearest;
 
     public void Add(in Matrix4x4 model)
     {
         if (Count == Transforms.Length) Array.Resize(ref Transforms, Transforms.Length * 2);
         Transforms[Count++] = model;
     }
+
+    /// <summary>Near batches first, so the depth test spares the pixels they hide.</summary>
+    public static readonly Comparison<DrawBatch> NearFirst = (a, b) => a.Nearest.CompareTo(b.Nearest);
+    public static readonly IComparer<DrawBatch> NearFirstComparer = Comparer<DrawBatch>.Create(NearFirst);
 }

@@ -10,8 +10,24 @@ internal sealed class FrameTimes
     public float RenderMs { get; private set; }
     public float Fps => FrameMs > 0f ? 1000f / FrameMs : 0f;
 
+    private double _sumFrame, _sumUpdate, _sumRender;
+    private int _count;
+
+    /// <summary>Averages over the whole run (the first frames, which load the scene, left out).</summary>
+    public string Summary() => _count == 0 ? "no frames timed"
+        : $"{1000.0 / (_sumFrame / _count):0.0} fps, frame {_sumFrame / _count:0.00} ms, update {_sumUpdate / _count:0.00} ms, render {_sumRender / _count:0.00} ms over {_count} frames";
+
+    public int Seen { get; private set; }
+
     public void Add(float frameMs, float updateMs, float renderMs)
     {
+        if (++Seen > 10)
+        {
+            _sumFrame += frameMs;
+            _sumUpdate += updateMs;
+            _sumRender += renderMs;
+            _count++;
+        }
         if (FrameMs == 0f)
         {
             FrameMs = frameMs;

@@ -20,6 +20,8 @@ internal sealed class GpuMeshCache
         public int Id;
         public bool Indexed;
         public bool Valid;
+        public Vector3 Centre;
+        public float Radius;
     }
 
     private readonly Dictionary<EngineMesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -47,7 +49,7 @@ internal sealed class GpuMeshCache
     }
 
     /// <summary>The GPU copy of a procedural mesh, brought up to date first.</summary>
-    public bool TryGet(EngineMesh source, out RlMesh mesh, out int id)
+    public bool TryGet(EngineMesh source, out RlMesh mesh, out int id, out Vector3 centre, out float radius)
     {
         if (!_meshes.TryGetValue(source, out var e))
         {
@@ -60,6 +62,8 @@ internal sealed class GpuMeshCache
         }
         mesh = e.Gpu;
         id = e.Id;
+        centre = e.Centre;
+        radius = e.Radius;
         return e.Valid;
     }
 
@@ -90,6 +94,10 @@ internal sealed class GpuMeshCache
     {
         e.Version = source.Version;
         e.Id = _nextId++;
+        var (min, max) = source.Bounds();
+        e.Centre = (min + max) * 0.5f;
+        // Blend shapes may push vertices out a little; a margin keeps such meshes from being culled early.
+        e.Radius = (max - min).Length() * 0.5f * 1.25f + 0.01f;
         var verts = source.DeformedVertices();
         var tris = source.triangles;
         if (verts.Length == 0 || tris.Length < 3)

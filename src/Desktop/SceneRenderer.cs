@@ -238,12 +238,9 @@ internal sealed class SceneRenderer
             Vector3 centre;
             if (filter.mesh != null)
             {
-                if (!_meshes.TryGet(filter.mesh, out mesh, out meshId)) continue;
+                if (!_meshes.TryGet(filter.mesh, out mesh, out meshId, out centre, out radius)) continue;
                 // Made in code by anyone: drawn from both sides rather than trusting its winding.
                 cull = false;
-                var (min, max) = filter.mesh.Bounds();
-                centre = (min + max) * 0.5f;
-                radius = (max - min).Length() * 0.5f;
             }
             else
             {
@@ -271,6 +268,7 @@ internal sealed class SceneRenderer
                 });
                 continue;
             }
+            float dist = Vector3.DistanceSquared(Vector3.Transform(centre, l2w), camPos);
             var key = new BatchKey(meshId, mat.texture ?? "", GlSpace.Vec4(mat.color), GlSpace.Vec3(mat.emission), mat.textureScale, mat.unlit);
             if (!_batchIndex.TryGetValue(key, out int bi))
             {
@@ -282,9 +280,14 @@ internal sealed class SceneRenderer
                 b.Texture = _textures.Get(key.Texture);
                 b.Cull = cull;
                 b.Count = 0;
+                b.Nearest = float.MaxValue;
                 _batchIndex[key] = bi;
             }
-            _batches[bi].Add(model);
+            var batch = _batches[bi];
+            batch.Add(model);
+            // Objects that hold the camera (a ground plane under it) would sort first by centre distance; they go last.
+            if (dist < radius * radius * ScaleSquared(l2w)) dist = float.MaxValue / 2;
+            if (dist < batch.Nearest) batch.Nearest = dist;
         }
     }
 
@@ -317,8 +320,13 @@ internal sealed class SceneRenderer
         return true;
     }
 
+    private static float ScaleSquared(in Matrix4x4 m)
+        => MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+
     private unsafe void DrawBatches()
     {
+        _batches.Sort(0, _batchCount, DrawBatch.NearFirstComparer);
         for (int i = 0; i < _batchCount; i++)
         {
             var b = _batches[i];

@@ -75,10 +75,10 @@ internal sealed class UiPainter
         var r = it.rect;
         var centre = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
         float radius = MathF.Sqrt(r.width * r.width + r.height * r.height) * 0.5f + 1f;
-        // Origin 0 bottom, 1 right, 2 top, 3 left; raylib measures angles clockwise from +x on screen.
+        // Origin 0 bottom, 1 right, 2 top, 3 left; on screen (y down) angles grow clockwise from +x.
         float start = (it.fillOrigin & 3) switch { 0 => 90f, 1 => 0f, 2 => 270f, _ => 180f };
         float sweep = 360f * Math.Clamp(it.fillAmount, 0f, 1f);
-        float end = it.fillClockwise ? start - sweep : start + sweep;
+        float end = it.fillClockwise ? start + sweep : start - sweep;
         Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
         if (it.sprite == null || it.sprite.IsGenerated && it.sprite.name is "" or "square")
             Raylib.DrawCircleSector(centre, radius, MathF.Min(start, end), MathF.Max(start, end), 48, color);

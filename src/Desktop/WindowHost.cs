@@ -16,6 +16,7 @@ internal sealed class WindowHost
     private readonly WindowOptions _options;
     private readonly FrameTimes _times = new();
     private readonly StatsOverlay _stats = new();
+    private readonly DebugOverlay _debug = new();
     private SceneRenderer _renderer = null!;
     private ColorGrading _grading = null!;
     private FontCache _fonts = null!;
@@ -26,6 +27,7 @@ internal sealed class WindowHost
     private int _appliedFps = int.MinValue;
     private bool _cursorLocked;
     private bool _cursorHidden;
+    private long _nextFrame;
 
     public WindowHost(WindowOptions options) => _options = options;
 
@@ -70,7 +72,6 @@ internal sealed class WindowHost
         while (!Raylib.WindowShouldClose() && !shouldStop())
         {
             ApplyFrameRate();
-            HandleWindowKeys();
             UpdateScreenSize();
             ApplyScreenRequest();
 
@@ -81,6 +82,7 @@ internal sealed class WindowHost
 
             long t0 = clock.ElapsedTicks;
             step(dt);
+            HandleWindowKeys(input);
             _audio.Pump();
             long t1 = clock.ElapsedTicks;
             ApplyCursor(input);
@@ -89,6 +91,7 @@ internal sealed class WindowHost
             shots.Capture(world.Clock.FrameCount);
             long t2 = clock.ElapsedTicks;
             Raylib.EndDrawing();
+            Pace(clock);
             _times.Add(real * 1000f, Ms(t1 - t0), Ms(t2 - t1));
         }
     }
@@ -97,16 +100,44 @@ internal sealed class WindowHost
 
     private void ApplyFrameRate()
     {
-        int fps = Application.targetFrameRate;
-        if (fps == _appliedFps) return;
-        _appliedFps = fps;
-        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        // Pacing is ours (see Pace): raylib's own limiter overshoots badly under a software GL.
+        if (_appliedFps != int.MinValue) return;
+        _appliedFps = 0;
+        Raylib.SetTargetFPS(0);
     }
 
-    private void HandleWindowKeys()
+    /// <summary>Waits out the rest of the frame at the game's target frame rate (none when it is 0 or less).</summary>
+    private void Pace(Stopwatch clock)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _stats.Visible = !_stats.Visible;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        int fps = Application.targetFrameRate;
+        if (fps <= 0)
+        {
+            _nextFrame = 0;
+            return;
+        }
+        long period = Stopwatch.Frequency / fps;
+        long now = clock.ElapsedTicks;
+        if (_nextFrame == 0) _nextFrame = now;
+        _nextFrame += period;
+        long wait = _nextFrame - now;
+        if (wait <= 0)
+        {
+            // Late: go straight on, and if a whole frame behind, stop trying to catch up.
+            if (-wait > period) _nextFrame = now;
+            return;
+        }
+        // Sleep for the bulk, then spin the last stretch so frames land on time.
+        long sleepMs = wait * 1000 / Stopwatch.Frequency - 2;
+        if (sleepMs > 0) Thread.Sleep((int)sleepMs);
+        while (clock.ElapsedTicks < _nextFrame) Thread.SpinWait(64);
+    }
+
+    /// <summary>The window's own keys, read through the engine's input so scripts can press them too.</summary>
+    private void HandleWindowKeys(InputSystem input)
+    {
+        if (input.GetKeyDown(KeyCode.F3)) _stats.Visible = !_stats.Visible;
+        if (input.GetKeyDown(KeyCode.F4)) _debug.Visible = !_debug.Visible;
+        if (input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
     }
 
     private static void ToggleFullscreen()
@@ -153,17 +184,27 @@ internal sealed class WindowHost
     private void DrawFrame(World world)
     {
         int w = Screen.width, h = Screen.height;
-        EnsureViewTarget(w, h);
-        Raylib.BeginTextureMode(_view);
-        _renderer.Draw(world, w, h);
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var registry = world.GetSystem<RenderRegistry>();
         var cam = registry.MainCamera();
         var volume = cam == null ? null : registry.ActiveVolume(cam.transform.position);
-        _grading.Present(_view, w, h, volume?.profile, volume?.weight ?? 0f);
+        bool grade = volume?.profile != null && volume.weight > 0f && _grading.Available;
+        if (grade)
+        {
+            // Graded: the view goes into its own target first, then through the grading pass to the window.
+            EnsureViewTarget(w, h);
+            Raylib.BeginTextureMode(_view);
+            _renderer.Draw(world, w, h);
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            _grading.Present(_view, w, h, volume!.profile, volume.weight);
+        }
+        else
+        {
+            // Ungraded: straight into the window, saving a full-screen copy.
+            Raylib.BeginDrawing();
+            _renderer.Draw(world, w, h);
+        }
+        if (_debug.Visible) _renderer.WithCamera(world, w, h, () => _debug.Draw(world));
         _ui.Draw(world);
         _stats.Draw(_fonts, world, _times, _renderer.Stats);
     }
@@ -176,6 +217,8 @@ internal sealed class WindowHost
         Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
         _viewLoaded = true;
     }
+
+    public string TimingSummary => _times.Summary();
 
     public void Close()
     {

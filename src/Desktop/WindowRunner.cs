@@ -40,7 +40,7 @@ internal static class WindowRunner
             Log.Error($"Unhandled error: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             code = 1;
         }
-        Log.Info($"Window closed after {session.FramesRun} frames");
+        Log.Info($"Window closed after {session.FramesRun} frames ({host.TimingSummary})");
         if (options.ReportPath != null && !session.WriteReport(options.ReportPath)) code = 1;
         host.Close();
         return code;

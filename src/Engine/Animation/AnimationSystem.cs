@@ -2,7 +2,10 @@ using Greyzone.Engine.Core;
 
 namespace Greyzone.Engine.Animation;
 
-/// <summary>Advances every enabled animator once per frame, after Update and routines, before LateUpdate.</summary>
+/// <summary>
+/// Advances every enabled animator once per frame, after Update and routines, and poses rig joints before
+/// LateUpdate; animated objects that game code also moves (cameras, weapon holders) are posed after LateUpdate.
+/// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<Animator> _animators = new();
@@ -56,6 +59,23 @@ public sealed class AnimationSystem : EngineSystem
         {
             _animators.RemoveAll(Dropped);
             _needsCompaction = false;
+        }
+    }
+
+    public override void AfterLateUpdate()
+    {
+        for (int i = 0; i < _animators.Count; i++)
+        {
+            var a = _animators[i];
+            if (!a.Registered || a.IsDestroyed || !a.HasSelfJoint) continue;
+            try
+            {
+                a.WriteSelfJoint();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, a);
+            }
         }
     }
 }

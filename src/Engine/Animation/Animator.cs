@@ -10,8 +10,9 @@ namespace Greyzone.Engine.Animation;
 /// <remarks>
 /// A state change is seen at once: after a transition starts (or <see cref="Play"/>), the current state is the
 /// destination, and <see cref="IsInTransition"/> tells that the pose is still blending towards it.
-/// Joint poses are laid over each joint's rest pose. When other code moves a joint itself (mouse look turning
-/// the camera), that becomes the new rest pose, so a camera kick adds to the look instead of fighting it.
+/// Joint poses are laid over each joint's rest pose (taken when the animator first finds its joints). The
+/// animated object itself, when a clip moves it, is written after LateUpdate on top of whatever game code set
+/// (mouse look turning the camera), so a camera kick adds to the look instead of fighting it.
 /// </remarks>
 public sealed class Animator : Behaviour
 {
@@ -47,6 +48,7 @@ public sealed class Animator : Behaviour
     private bool[] _written = Array.Empty<bool>();
     private JointPose[] _clipScratch = Array.Empty<JointPose>();
     private bool _bindPending = true;
+    private int _selfJoint = -1;
 
     private HashSet<string>? _reported;
     private int _revision; // bumped when the controller or a state changes, so an event handler's change is noticed
@@ -70,7 +72,6 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>The controller being played. Swapping keeps the values of parameters with the same name and kind.</summary>
-    [NotSerialized]
     public AnimatorController? runtimeAnimatorController
     {
         get => _controller;
@@ -112,7 +113,11 @@ public sealed class Animator : Behaviour
     private void SwapController(AnimatorController? next)
     {
         if (ReferenceEquals(next, _controller)) return;
-        next?.EnsureResolved();
+        if (next != null && !next.EnsureResolved())
+        {
+            Log.Error($"Animator on '{DisplayName}': controller '{next.name}' has a layer without states and cannot be played");
+            next = null;
+        }
         RestoreRestPose();
         var old = _controller;
         var oldTypes = _types;
@@ -322,6 +327,11 @@ public sealed class Animator : Behaviour
     /// <summary>Blends from the present pose into a state over <paramref name="seconds"/>.</summary>
     public void CrossFade(string stateName, float seconds, int layer = -1, float normalizedTime = 0f)
     {
+        if (_controller == null)
+        {
+            ReportOnce("<no controller>", $"Animator on '{DisplayName}' has no controller; state '{stateName}' not played");
+            return;
+        }
         if (!FindStateByName(stateName, layer, out int li, out int si))
         {
             ReportOnce("state:" + stateName, $"Animator on '{DisplayName}': state '{stateName}' could not be found");
@@ -549,26 +559,48 @@ public sealed class Animator : Behaviour
         }
     }
 
+    // Rig joints belong to the animator: each frame it writes rest pose and clip outright, the way a skeleton is
+    // posed, so a LateUpdate correction on top (aiming a spine at a target) never accumulates.
     private void WriteJoints()
     {
         for (int j = 0; j < _joints.Length; j++)
         {
+            if (j == _selfJoint) continue;
             var t = _joints[j];
             if (t is null || t.IsDestroyed) continue;
-            var lr = t.localRotation;
-            var lp = t.localPosition;
-            // Whatever someone else set since our last write is the new rest pose.
-            if (!_written[j] || lr != _writtenRotation[j]) _restRotation[j] = lr;
-            if (!_written[j] || lp != _writtenPosition[j]) _restPosition[j] = lp;
             var rot = _restRotation[j] * _final[j].rotation;
             var pos = _restPosition[j] + _final[j].offset;
-            if (rot != lr) t.localRotation = rot;
-            if (pos != lp) t.localPosition = pos;
-            _writtenRotation[j] = t.localRotation;
-            _writtenPosition[j] = t.localPosition;
+            if (rot != t.localRotation) t.localRotation = rot;
+            if (pos != t.localPosition) t.localPosition = pos;
             _written[j] = true;
         }
     }
+
+    /// <summary>
+    /// The animated object itself (a camera, a weapon holder) is also moved by game code, in Update or LateUpdate.
+    /// It is written after every LateUpdate, on top of what that code set: whatever someone else wrote since our
+    /// last write is taken as the new rest pose, so a camera kick adds to the mouse look and leaves no drift.
+    /// </summary>
+    internal void WriteSelfJoint()
+    {
+        int j = _selfJoint;
+        if (j < 0 || j >= _joints.Length || _controller == null) return;
+        var t = _joints[j];
+        if (t is null || t.IsDestroyed) return;
+        var lr = t.localRotation;
+        var lp = t.localPosition;
+        if (!_written[j] || lr != _writtenRotation[j]) _restRotation[j] = lr;
+        if (!_written[j] || lp != _writtenPosition[j]) _restPosition[j] = lp;
+        var rot = _restRotation[j] * _final[j].rotation;
+        var pos = _restPosition[j] + _final[j].offset;
+        if (rot != lr) t.localRotation = rot;
+        if (pos != lp) t.localPosition = pos;
+        _writtenRotation[j] = t.localRotation;
+        _writtenPosition[j] = t.localPosition;
+        _written[j] = true;
+    }
+
+    internal bool HasSelfJoint => _selfJoint >= 0;
 
     private void RestoreRestPose()
     {
@@ -576,9 +608,11 @@ public sealed class Animator : Behaviour
         {
             var t = _joints[j];
             if (t is null || t.IsDestroyed || !_written[j]) continue;
-            if (t.localRotation == _writtenRotation[j]) t.localRotation = _restRotation[j];
-            if (t.localPosition == _writtenPosition[j]) t.localPosition = _restPosition[j];
+            bool self = j == _selfJoint;
+            if (!self || t.localRotation == _writtenRotation[j]) t.localRotation = _restRotation[j];
+            if (!self || t.localPosition == _writtenPosition[j]) t.localPosition = _restPosition[j];
         }
+        _selfJoint = -1;
         _joints = Array.Empty<Transform?>();
         _final = Array.Empty<JointPose>();
         _restRotation = Array.Empty<Quaternion>();
@@ -626,6 +660,9 @@ public sealed class Animator : Behaviour
             _restRotation[j] = _joints[j]!.localRotation;
             _restPosition[j] = _joints[j]!.localPosition;
         }
+        _selfJoint = -1;
+        for (int j = 0; j < n; j++)
+            if (ReferenceEquals(_joints[j], transform)) _selfJoint = j;
         _clipScratch = new JointPose[Math.Max(1, scratch)];
         foreach (var l in _layers) l.Bind(slot, n);
     }

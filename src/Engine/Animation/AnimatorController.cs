@@ -16,6 +16,7 @@ public sealed class AnimatorController
     private readonly Dictionary<string, int> _parameterByName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, int> _parameterByHash = new();
     private bool _resolved;
+    private bool _playable;
 
     /// <summary>Reads a controller from JSON text; null (and a logged line) when the text is not a usable controller.</summary>
     public static AnimatorController? FromJson(string json, string sourceName = "controller")
@@ -43,19 +44,23 @@ public sealed class AnimatorController
         return -1;
     }
 
-    internal void EnsureResolved()
+    /// <summary>Resolves on first use; answers whether the controller can be played.</summary>
+    internal bool EnsureResolved()
     {
-        if (!_resolved) Resolve();
+        if (!_resolved) _playable = Resolve();
+        return _playable;
     }
 
     /// <summary>
-    /// Checks the controller and links names to indices. Broken pieces (a transition to a missing state, a
+    /// Checks the controller and links names to indices; call it again after changing a controller in code
+    /// that an animator already plays (then hand it to the animator anew). Broken pieces (a transition to a missing state, a
     /// condition on a missing parameter) are logged and dropped so the rest still plays; answers false when
     /// nothing playable is left.
     /// </summary>
     public bool Resolve()
     {
         _resolved = true;
+        _playable = false;
         _parameterByName.Clear();
         _parameterByHash.Clear();
         for (int i = 0; i < parameters.Count; i++)
@@ -78,6 +83,7 @@ public sealed class AnimatorController
         bool ok = true;
         foreach (var layer in layers)
             ok &= ResolveLayer(layer);
+        _playable = ok;
         return ok;
     }
 

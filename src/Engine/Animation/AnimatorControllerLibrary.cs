@@ -1,4 +1,5 @@
 using Greyzone.Engine.Core;
+using Greyzone.Engine.Scenes;
 
 namespace Greyzone.Engine.Animation;
 
@@ -12,7 +13,8 @@ public static class AnimatorControllerLibrary
     private static string? _directory;
     private static bool _searched;
 
-    /// <summary>The folder holding the controller files; found by walking up from the program's folder when unset.</summary>
+    /// <summary>The folder holding the controller files: "animators" in the game's content folder, else the first
+    /// content/animators found walking up from the program's folder.</summary>
     public static string? Directory
     {
         get
@@ -20,7 +22,10 @@ public static class AnimatorControllerLibrary
             if (_directory == null && !_searched)
             {
                 _searched = true;
-                _directory = SearchUpwards(AppContext.BaseDirectory) ?? SearchUpwards(System.IO.Directory.GetCurrentDirectory());
+                var beside = Path.Combine(ContentFolder.Root, "animators");
+                _directory = System.IO.Directory.Exists(beside)
+                    ? beside
+                    : SearchUpwards(AppContext.BaseDirectory) ?? SearchUpwards(System.IO.Directory.GetCurrentDirectory());
             }
             return _directory;
         }

@@ -12,8 +12,12 @@ namespace Greyzone.Engine.Animation;
 public static class HumanoidRig
 {
     public static Animator Build(Transform? parent, Color clothing, Color skin, string controller = "Humanoid", string name = "Humanoid")
+        => BuildOn(Node(parent, name, Vector3.Zero).gameObject, clothing, skin, controller);
+
+    /// <summary>Builds the joints under an existing object and plays the controller on its animator (added when missing).</summary>
+    public static Animator BuildOn(GameObject target, Color clothing, Color skin, string controller = "Humanoid")
     {
-        var root = Node(parent, name, Vector3.Zero);
+        var root = target.transform;
         var trousers = Shade(clothing, 0.6f);
         var boots = new Color(0.15f, 0.12f, 0.1f);
         var dark = new Color(0.05f, 0.05f, 0.05f);

@@ -15,6 +15,13 @@ public static class QuadrupedRig
     {
         var root = Node(parent, name, Vector3.Zero);
         root.localScale = new Vector3(size, size, size);
+        return BuildOn(root.gameObject, fur, controller);
+    }
+
+    /// <summary>Builds the joints under an existing object and plays the controller on its animator (added when missing).</summary>
+    public static Animator BuildOn(GameObject target, Color fur, string controller = "Creature")
+    {
+        var root = target.transform;
         var belly = Shade(fur, 0.75f);
         var dark = new Color(0.05f, 0.04f, 0.04f);
 

@@ -31,10 +31,11 @@ internal static class RigParts
 
     public static Animator Attach(GameObject root, string controllerName)
     {
-        var animator = root.AddComponent<Animator>();
+        var animator = root.GetComponent<Animator>() ?? root.AddComponent<Animator>();
         animator.controller = controllerName;
         var controller = AnimatorController.Load(controllerName);
         if (controller != null) animator.runtimeAnimatorController = controller;
+        animator.Rebind();
         return animator;
     }
 

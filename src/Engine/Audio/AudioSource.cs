@@ -123,15 +123,14 @@ public sealed class AudioSource : Behaviour
         Mixer?.Unregister(this);
     }
 
-    /// <summary>Plays the clip from its beginning (from its end when the pitch is negative).</summary>
+    /// <summary>
+    /// Plays the clip from its beginning (from its end when the pitch is negative). With no clip set it does
+    /// nothing: scenes leave optional sounds empty.
+    /// </summary>
     public void Play()
     {
         if (!CanPlay("Play")) return;
-        if (_clip == null)
-        {
-            Log.Warning($"AudioSource on '{name}': Play with no clip");
-            return;
-        }
+        if (_clip == null) return;
         EnsureOutput();
         if (!HasVoices) HasGain = false;
         _main = new AudioVoice

@@ -106,8 +106,11 @@ public sealed class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out var inv);
-            return inv;
+            if (Matrix4x4.Invert(localToWorldMatrix, out var inv)) return inv;
+            // A flattened scale has no inverse: undo translation and rotation, and scale where it is not zero.
+            var s = lossyScale;
+            var safe = new Vector3(Div(1f, s.X, 0f), Div(1f, s.Y, 0f), Div(1f, s.Z, 0f));
+            return Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation)) * Matrix4x4.CreateScale(safe);
         }
     }
 
@@ -121,7 +124,16 @@ public sealed class Transform : Component
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
-    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+    /// <summary>
+    /// A world point in this transform's local space. Worked out from position, rotation and scale rather than a
+    /// matrix inverse, so a flattened scale (a UI cell with depth 0) gives 0 on that axis instead of NaN.
+    /// </summary>
+    public Vector3 InverseTransformPoint(Vector3 p)
+    {
+        var local = Vector3.Transform(p - position, Quaternion.Inverse(rotation));
+        var s = lossyScale;
+        return new Vector3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
+    }
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
     /// <summary>Direction with scale applied, without translation.</summary>
@@ -203,6 +215,7 @@ public sealed class Transform : Component
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+    private static float Div(float a, float b, float whenZero) => MathF.Abs(b) < 1e-9f ? whenZero : a / b;
 
     public bool IsChildOf(Transform other)
     {

@@ -18,6 +18,9 @@ public sealed class World
     private readonly List<EngineObject> _toDestroy = new();
     private readonly List<(EngineObject Target, float Due)> _delayedDestroy = new();
     private readonly List<EngineSystem> _systems = new();
+    // What the frame's passes walk: a copy remade when a system joins, so a system created during a pass
+    // neither shifts the pass nor runs twice; it joins from the next pass on.
+    private EngineSystem[] _systemPass = Array.Empty<EngineSystem>();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private readonly List<GameObject> _batchObjects = new();
     private readonly List<Component> _batchComponents = new();
@@ -71,6 +74,7 @@ public sealed class World
         int i = 0;
         while (i < _systems.Count && _systems[i].Order <= sys.Order) i++;
         _systems.Insert(i, sys);
+        _systemPass = _systems.ToArray();
         sys.Initialize();
         return sys;
     }
@@ -98,7 +102,7 @@ public sealed class World
         clock.TimeSinceLevelLoad += scaled;
 
         Dispatcher.RunPending();
-        for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.FrameStart());
+        RunSystems(static s => s.FrameStart());
 
         RunStarts();
 
@@ -115,7 +119,7 @@ public sealed class World
                 var b = _fixedUpdaters[i];
                 if (b.EnabledCalled && b.Started) Call(b, TickMask.FixedUpdate);
             }
-            for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.FixedStep());
+            RunSystems(static s => s.FixedStep());
             Coroutines.TickFixed();
             clock.InFixedStep = false;
             steps++;
@@ -133,7 +137,7 @@ public sealed class World
 
         Coroutines.Tick();
         Invokes.Tick();
-        for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.AfterUpdate());
+        RunSystems(static s => s.AfterUpdate());
 
         count = _lateUpdaters.Count;
         for (int i = 0; i < count; i++)
@@ -141,13 +145,19 @@ public sealed class World
             var b = _lateUpdaters[i];
             if (b.EnabledCalled && b.Started) Call(b, TickMask.LateUpdate);
         }
-        for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.AfterLateUpdate());
+        RunSystems(static s => s.AfterLateUpdate());
 
         Coroutines.TickEndOfFrame();
         ProcessDestroys();
-        for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.EndOfFrame());
+        RunSystems(static s => s.EndOfFrame());
         ProcessDestroys();
         Coroutines.Compact();
+    }
+
+    private void RunSystems(Action<EngineSystem> phase)
+    {
+        var pass = _systemPass;
+        for (int i = 0; i < pass.Length; i++) Guard(pass[i], phase);
     }
 
     private void RunStarts()

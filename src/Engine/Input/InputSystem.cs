@@ -10,6 +10,12 @@ public sealed class InputSystem : EngineSystem
 {
     private readonly InputFrame _frame = new();
     private readonly bool[] _previous = new bool[(int)KeyCode.Count];
+    private readonly bool[] _virtualHeld = new bool[(int)KeyCode.Count];
+    private readonly bool[] _virtualTap = new bool[(int)KeyCode.Count];
+    // What the devices themselves report, without on-screen controls: the pointer follows only these.
+    private readonly bool[] _physical = new bool[(int)KeyCode.Count];
+    private readonly bool[] _physicalPrevious = new bool[(int)KeyCode.Count];
+    private readonly bool[] _physicalTap = new bool[(int)KeyCode.Count];
     private float _horizontal;
     private float _vertical;
 
@@ -34,6 +40,15 @@ public sealed class InputSystem : EngineSystem
         Array.Copy(_frame.Held, _previous, _previous.Length);
         _frame.BeginFrame();
         Source?.Poll(World.Clock.FrameCount, _frame);
+        Array.Copy(_physical, _physicalPrevious, _physical.Length);
+        Array.Copy(_frame.Held, _physical, _physical.Length);
+        Array.Copy(_frame.Tapped, _physicalTap, _physicalTap.Length);
+        for (int i = 0; i < _virtualHeld.Length; i++)
+        {
+            if (_virtualHeld[i]) _frame.Held[i] = true;
+            if (_virtualTap[i]) _frame.Tapped[i] = true;
+        }
+        Array.Clear(_virtualTap);
         foreach (var line in _frame.Echo) Log.Info(line);
         if (_frame.Quit) World.QuitRequested = true;
         float dt = World.Clock.UnscaledDeltaTime;
@@ -56,6 +71,32 @@ public sealed class InputSystem : EngineSystem
         if (MathF.Sign(current) != 0 && MathF.Sign(current) != MathF.Sign(target)) current = 0f;
         return MathUtil.MoveTowards(current, target, AxisSensitivity * dt);
     }
+
+    /// <summary>
+    /// Holds or lets go of a key from an on-screen control. It counts from now on, for this frame too, and stays
+    /// held until let go, whatever the keyboard does.
+    /// </summary>
+    public void SetVirtualKey(KeyCode k, bool held)
+    {
+        if (k is <= KeyCode.None or >= KeyCode.Count) return;
+        _virtualHeld[(int)k] = held;
+        if (held) _frame.Held[(int)k] = true;
+    }
+
+    /// <summary>A press and release within one frame from an on-screen control (seen as down and up next frame).</summary>
+    public void TapVirtualKey(KeyCode k)
+    {
+        if (k is <= KeyCode.None or >= KeyCode.Count) return;
+        _virtualTap[(int)k] = true;
+    }
+
+    /// <summary>A key or button going down on the device itself this frame, ignoring on-screen controls.</summary>
+    public bool GetDeviceKeyDown(KeyCode k)
+        => k is > KeyCode.None and < KeyCode.Count && ((_physical[(int)k] && !_physicalPrevious[(int)k]) || _physicalTap[(int)k]);
+
+    /// <summary>A key or button coming up on the device itself this frame, ignoring on-screen controls.</summary>
+    public bool GetDeviceKeyUp(KeyCode k)
+        => k is > KeyCode.None and < KeyCode.Count && ((!_physical[(int)k] && _physicalPrevious[(int)k]) || (_physicalTap[(int)k] && !_physical[(int)k]));
 
     public bool GetKey(KeyCode k) => k is > KeyCode.None and < KeyCode.Count && (_frame.Held[(int)k] || _frame.Tapped[(int)k]);
 

@@ -1,3 +1,5 @@
+using Greyzone.Engine.Core;
+
 namespace Greyzone.Engine.Navigation;
 
 /// <summary>
@@ -58,7 +60,16 @@ internal sealed class NavLinkTable
             StartPoly[i] = sp;
             EndPoly[i] = ep;
             link.isConnected = sp >= 0 && ep >= 0;
-            if (!link.isConnected) continue;
+            if (!link.isConnected)
+            {
+                if (mesh != null && !link.WarnedUnconnected)
+                {
+                    link.WarnedUnconnected = true;
+                    Log.Warning($"Off-mesh link '{link.name}' joins nothing: its {(sp < 0 ? "start" : "end")} is not within {link.snapDistance} of the navigation mesh");
+                }
+                continue;
+            }
+            link.WarnedUnconnected = false;
             PolyFirstLink[sp + 1]++;
             refs++;
             if (link.bidirectional)

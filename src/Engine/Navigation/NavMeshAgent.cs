@@ -168,6 +168,7 @@ public sealed class NavMeshAgent : Behaviour
         _system = gameObject.World.GetSystem<NavigationSystem>();
         _system.AddAgent(this);
         ClearPath();
+        LeaveLink();
         _velocity = Vector3.Zero;
         _currentSpeed = 0f;
         _poly = -1;
@@ -181,6 +182,7 @@ public sealed class NavMeshAgent : Behaviour
         _system?.RemoveAgent(this);
         _poly = -1;
         ClearPath();
+        LeaveLink();
         _velocity = Vector3.Zero;
     }
 
@@ -225,6 +227,7 @@ public sealed class NavMeshAgent : Behaviour
         return q.FindPath(_poly, _pos, goalPoly, goal, areaMask, result) != NavMeshPathStatus.PathInvalid;
     }
 
+    /// <summary>Forgets the path and destination; an agent on a link still finishes crossing it.</summary>
     public void ResetPath()
     {
         ClearPath();
@@ -239,7 +242,7 @@ public sealed class NavMeshAgent : Behaviour
         _hasDestination = false;
         _velocity = Vector3.Zero;
         _currentSpeed = 0f;
-        _onLink = false;
+        LeaveLink();
         bool ok = TryPlace(newPosition);
         if (ok) WriteTransform(0f);
         return ok;
@@ -258,7 +261,12 @@ public sealed class NavMeshAgent : Behaviour
         bool replan = _replanAfterLink || _seenVersion != _system!.Version;
         _replanAfterLink = false;
         if (q != null && _hasDestination && replan) Replan(q);
-        else if (_corner >= _path.CornerCount) ClearPath();
+        else if (_corner >= _path.CornerCount)
+        {
+            ClearPath();
+            _currentSpeed = 0f;
+            _velocity = Vector3.Zero;
+        }
     }
 
     // ---------------------------------------------------------------- internals
@@ -269,8 +277,13 @@ public sealed class NavMeshAgent : Behaviour
         _path.ClearCorners();
         _corner = 0;
         _corridorIndex = 0;
+    }
+
+    private void LeaveLink()
+    {
         _onLink = false;
         _linkData = default;
+        _replanAfterLink = false;
     }
 
     private bool TryPlace(Vector3 p)
@@ -365,6 +378,7 @@ public sealed class NavMeshAgent : Behaviour
             {
                 _poly = -1;
                 ClearPath();
+                LeaveLink();
                 return;
             }
             if (_hasDestination) Replan(q);

@@ -35,6 +35,12 @@ public sealed class NavMeshBuilder
         _portals.Add(new NavPortal(to, from, a, b));
     }
 
+    internal void AddDirectedPortal(int from, int to, Vector3 a, Vector3 b)
+    {
+        _portals ??= new List<NavPortal>();
+        _portals.Add(new NavPortal(from, to, a, b));
+    }
+
     /// <summary>Polygons get joined only by <see cref="AddPortal"/> (the baker knows its neighbours already).</summary>
     internal void UseExplicitPortals() => _portals ??= new List<NavPortal>();
 

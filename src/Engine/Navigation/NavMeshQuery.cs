@@ -123,7 +123,7 @@ internal sealed class NavMeshQuery
             {
                 int nb = _mesh.PortalTo[k];
                 if ((areaMask & (1 << _mesh.PolyArea[nb])) == 0) continue;
-                var mid = _mesh.PortalMid[k];
+                var mid = CrossingPoint(curPos, end, _mesh.PortalA[k], _mesh.PortalB[k]);
                 float g = gCur + Vector3.Distance(curPos, mid) * curCost;
                 float h;
                 if (nb == endPoly)
@@ -179,6 +179,26 @@ internal sealed class NavMeshQuery
         StringPull(start, goal, count, path);
         path.status = found ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return path.status;
+    }
+
+    /// <summary>
+    /// Where the way from <paramref name="from"/> toward the goal crosses a portal (its nearer end when the
+    /// straight line misses it): much closer to the pulled string than the portal's midpoint on long edges.
+    /// </summary>
+    private static Vector3 CrossingPoint(Vector3 from, Vector3 goal, Vector3 a, Vector3 b)
+    {
+        float ex = b.X - a.X, ez = b.Z - a.Z;
+        float dx = goal.X - from.X, dz = goal.Z - from.Z;
+        float denom = ex * dz - ez * dx;
+        float t;
+        if (MathF.Abs(denom) > 1e-9f) t = ((from.X - a.X) * dz - (from.Z - a.Z) * dx) / denom;
+        else
+        {
+            float len = ex * ex + ez * ez;
+            t = len > 1e-12f ? ((from.X - a.X) * ex + (from.Z - a.Z) * ez) / len : 0.5f;
+        }
+        t = t < 0f ? 0f : t > 1f ? 1f : t;
+        return a + (b - a) * t;
     }
 
     private void Init(int node, int stamp, float g, float h, int parent, int via, Vector3 pos)
@@ -337,7 +357,24 @@ internal sealed class NavMeshQuery
         {
             return;
         }
+        // A corner lying on the straight line between its neighbours is no corner (the string ran over a vertex).
+        int n = path.CornerCount;
+        if (n >= 2 && path.CornerLinks[n - 1] < 0 && path.CornerLinks[n - 2] < 0 &&
+            DistanceToSegmentSq(path.Corners[n - 1], path.Corners[n - 2], p) < 1e-6f)
+        {
+            path.Corners[n - 1] = p;
+            path.CornerLinks[n - 1] = link;
+            return;
+        }
         path.AddCorner(p, link);
+    }
+
+    private static float DistanceToSegmentSq(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len = ab.LengthSquared();
+        float t = len > 1e-12f ? Math.Clamp(Vector3.Dot(p - a, ab) / len, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(p, a + ab * t);
     }
 
     /// <summary>Cross product across the ground plane; positive when b lies to the left of a.</summary>
@@ -402,7 +439,7 @@ internal sealed class NavMeshQuery
         // The goal itself: always a corner, even when it coincides with the last one added.
         var goal = _left[n - 1];
         if (path.CornerCount > 0 && Vector3.DistanceSquared(path.Corners[path.CornerCount - 1], goal) < 1e-6f) return;
-        path.AddCorner(goal, -1);
+        AddCorner(path, goal, -1);
     }
 
     // ---------------------------------------------------------------- moving along the surface

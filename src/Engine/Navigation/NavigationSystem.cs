@@ -135,7 +135,7 @@ public sealed class NavigationSystem : EngineSystem
     {
         var query = Query;
         for (int i = 0; i < _agents.Count; i++) _agents[i].Tick(query, dt);
-        if (query != null) _crowd.Separate(_agents, query);
+        if (query != null) _crowd.Separate(_agents, query, dt);
         for (int i = 0; i < _agents.Count; i++) _agents[i].WriteTransform(dt);
     }
 

@@ -26,6 +26,12 @@ public sealed class SceneManager : EngineSystem
         remove => _loaded -= value;
     }
 
+    /// <summary>Starts with the content folder's build list when there is one, so game code and tests can load by index at once.</summary>
+    public override void Initialize()
+    {
+        if (File.Exists(Path.Combine(ContentFolder.Root, "build.json"))) Build = BuildList.Load();
+    }
+
     private static SceneManager Current => World.Require().GetSystem<SceneManager>();
 
     // ------------------------------------------------------------ the game's view

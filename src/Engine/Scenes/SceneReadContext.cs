@@ -24,6 +24,20 @@ internal sealed class SceneReadContext
     public List<GameObject> Roots { get; } = new();
     public int Problems { get; private set; }
 
+    /// <summary>An object by id, or by "id/Child/Path" for an object inside a template copy (whose own ids stay in the template).</summary>
+    public bool TryResolve(string id, out GameObject go)
+    {
+        if (Ids.TryGetValue(id, out go!)) return true;
+        int slash = id.IndexOf('/');
+        if (slash > 0 && Ids.TryGetValue(id[..slash], out var root) && root.transform.Find(id[(slash + 1)..]) is { } child)
+        {
+            go = child.gameObject;
+            return true;
+        }
+        go = null!;
+        return false;
+    }
+
     /// <summary>One log line per problem, naming the file and the object, so a designer can find it.</summary>
     public void Problem(GameObject? owner, string message)
     {

@@ -59,6 +59,10 @@ internal static class SceneValueReader
             if (!t.IsValueType || t != type) return true;
             problem = "cannot be null";
         }
+        else if (SceneFieldReaders.Find(t) is { } custom)
+        {
+            if (custom(e, out value, out problem)) return true;
+        }
         else if (typeof(EventList).IsAssignableFrom(t)) return TryReadEvents(e, t, existing as EventList, ctx, owner, path, out value);
         else if (t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t)) return TryReadReference(e, t, ctx, owner, path, out value);
         else if (t == typeof(string))
@@ -251,7 +255,7 @@ internal static class SceneValueReader
                 value = e.TryGetInt32(out int i) ? i : (float)e.GetDouble();
                 return null;
             case JsonValueKind.Object when e.TryGetProperty("ref", out var r) && r.ValueKind == JsonValueKind.String:
-                if (ctx.Ids.TryGetValue(r.GetString()!, out var go)) { value = go; return null; }
+                if (ctx.TryResolve(r.GetString()!, out var go)) { value = go; return null; }
                 return $"refers to unknown id '{r.GetString()}'";
             default:
                 return "expects a string, number, bool or {\"ref\": id}";
@@ -265,7 +269,7 @@ internal static class SceneValueReader
         if (e.ValueKind == JsonValueKind.String)
         {
             var id = e.GetString()!;
-            if (!ctx.Ids.TryGetValue(id, out go))
+            if (!ctx.TryResolve(id, out go))
             {
                 ctx.Problem(owner, $"{path} refers to unknown id '{id}'");
                 return false;
@@ -318,7 +322,7 @@ internal static class SceneValueReader
             GameObject? target = null;
             if (call.TryGetProperty("target", out var tg) && tg.ValueKind == JsonValueKind.String)
             {
-                if (!ctx.Ids.TryGetValue(tg.GetString()!, out target))
+                if (!ctx.TryResolve(tg.GetString()!, out target))
                 {
                     ctx.Problem(owner, $"{where} refers to unknown id '{tg.GetString()}'");
                     continue;

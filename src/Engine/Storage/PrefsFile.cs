@@ -73,8 +73,17 @@ public sealed class PrefsFile
 
     public bool HasKey(string key) => key != null && _values.ContainsKey(key);
 
+    /// <summary>An int, or a whole float within range (a hand-edited "4.0"); anything else answers the default.</summary>
     public int GetInt(string key, int defaultValue = 0)
-        => key != null && _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    {
+        if (key == null || !_values.TryGetValue(key, out var v)) return defaultValue;
+        return v switch
+        {
+            int i => i,
+            float f when f == MathF.Floor(f) && f >= int.MinValue && f <= int.MaxValue => (int)f,
+            _ => defaultValue,
+        };
+    }
 
     /// <summary>A float, or an int stored under the key read as a float.</summary>
     public float GetFloat(string key, float defaultValue = 0f)

@@ -10,7 +10,8 @@ namespace Greyzone.Engine.Storage;
 /// <c>Vector2</c>/<c>Vector3</c>/<c>Quaternion</c> as objects of x, y, (z), (w), <c>Color</c> as r, g, b, a,
 /// an array or list never filled written as <c>[]</c> and a missing string as <c>""</c>, UTF-8.
 /// Reading is tolerant: broken input answers false or null with a log line and never throws; a member of the
-/// wrong shape is logged and left at its default; unknown members are ignored.
+/// wrong shape is logged and left at its default; unknown members are ignored. Nested classes (and list elements)
+/// must be marked [Serializable]; references to scene objects are never written.
 /// </summary>
 public static class RecordJson
 {
@@ -56,12 +57,28 @@ public static class RecordJson
         {
             foreach (var m in SerializedMembers.Of(value.GetType()))
             {
-                if (!IsWritable(m.Type)) continue;
+                if (!IsWritable(m.Type))
+                {
+                    WarnSkipped(value.GetType(), m);
+                    continue;
+                }
                 w.WritePropertyName(m.Name);
                 WriteValue(w, m.GetValue(value), m.Type, depth + 1);
             }
         }
         w.WriteEndObject();
+    }
+
+    private static readonly HashSet<(Type, string)> Skipped = new();
+
+    /// <summary>A member of a class without [Serializable] is left out, as in any plain-record format; say so once, since a save missing a field is hard to spot.</summary>
+    private static void WarnSkipped(Type owner, SerializedMember m)
+    {
+        var t = Nullable.GetUnderlyingType(m.Type) ?? m.Type;
+        if (typeof(EngineObject).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t)) return;
+        lock (Skipped)
+            if (!Skipped.Add((owner, m.Name))) return;
+        Log.Warning($"RecordJson: {owner.Name}.{m.Name} is not written: {t.Name} is not a plain record type (mark it [Serializable])");
     }
 
     private static bool IsWritable(Type t)

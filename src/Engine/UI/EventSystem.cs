@@ -117,9 +117,9 @@ public sealed class EventSystem : EngineSystem
         {
             var d = _mouse[b];
             var key = KeyCode.Mouse0 + b;
-            if (_input.GetKeyDown(key) && !d.Held) Press(d, hit);
+            if (_input.GetDeviceKeyDown(key) && !d.Held) Press(d, hit);
             Move(d);
-            if (_input.GetKeyUp(key) && d.Held) Release(d, hit);
+            if (_input.GetDeviceKeyUp(key) && d.Held) Release(d, hit);
         }
     }
 

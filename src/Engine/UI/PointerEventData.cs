@@ -48,6 +48,11 @@ public sealed class PointerEventData
 
     public bool dragging { get; set; }
 
+    /// <summary>Canvases cover the window and need no camera: always null, for code written with one in mind.</summary>
+    public Rendering.Camera? pressEventCamera => null;
+
+    public Rendering.Camera? enterEventCamera => null;
+
     /// <summary>False once the press turned into a drag: it will not count as a click.</summary>
     public bool eligibleForClick { get; set; }
 

@@ -123,14 +123,36 @@ public sealed class RectTransform : Component
 
     public override void Awake() => Sync();
 
-    /// <summary>The rectangle of the parent's rect transform, if it has one.</summary>
+    /// <summary>
+    /// The parent's rect transform. A plain grouping object inside a canvas gets one that fills its own parent
+    /// and keeps the object where it was, so elements below it lay out as if it were not there.
+    /// </summary>
     public RectTransform? parentRect
     {
         get
         {
             var p = transform.parent;
-            return p == null ? null : p.gameObject.GetComponent<RectTransform>();
+            if (p == null) return null;
+            var rt = p.gameObject.GetComponent<RectTransform>();
+            if (rt != null || !InsideCanvas(p)) return rt;
+            var keep = p.localPosition;
+            rt = p.gameObject.AddComponent<RectTransform>();
+            rt._anchorMin = Vector2.Zero;
+            rt._anchorMax = Vector2.One;
+            rt._sizeDelta = Vector2.Zero;
+            // Adopt the object's position instead of imposing a zero anchored position on it.
+            rt._authoritative = false;
+            rt._writtenLocal = new Vector3(float.NaN);
+            p.localPosition = keep;
+            return rt;
         }
+    }
+
+    private static bool InsideCanvas(Transform t)
+    {
+        for (var x = t; x != null; x = x.parent)
+            if (x.gameObject.GetComponent<Canvas>() != null) return true;
+        return false;
     }
 
     /// <summary>Sets the size along one axis (0 = x, 1 = y) whatever the anchors, keeping the pivot in place.</summary>

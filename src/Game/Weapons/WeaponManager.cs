@@ -1,3 +1,4 @@
+using Greyzone.Engine.Animation;
 using Greyzone.Engine.Core;
 
 namespace Greyzone.Game.Weapons;
@@ -11,7 +12,7 @@ public class WeaponManager : Behaviour
     public static WeaponManager? weaponManager;
 
     /// <summary>The weapon holder's animator (states "Hide" and "Unhide", layer 1 the pose).</summary>
-    public Component? weaponHolderAnimator;
+    public Animator? weaponHolderAnimator;
 
     public override void Awake() => weaponManager = this;
 
@@ -19,6 +20,9 @@ public class WeaponManager : Behaviour
     public virtual void HideWeaponOnDeath()
     {
         HiddenOnDeath = true;
+        if (weaponHolderAnimator == null) return;
+        weaponHolderAnimator.SetLayerWeight(1, 0f);
+        weaponHolderAnimator.Play("Hide");
     }
 
     /// <summary>Set once the death hook ran; read by tests and the HUD.</summary>

@@ -16,7 +16,9 @@ public class ShippedControllerTests
         { "HumanoidSwim", NpcParameters, new[] { "Swim", "SwimIdle", "Attack", "Hit", "Death" } },
         { "CreatureSwim", NpcParameters, new[] { "Swim", "SwimIdle", "Attack", "Hit", "Death" } },
         { "WeaponHolder", Array.Empty<string>(), new[] { "Hide", "Unhide", "Idle" } },
-        { "Camera", Array.Empty<string>(), new[] { "CameraKick", "Idle" } },
+        { "Camera", new[] { "Walking", "BobSpeed" }, new[] { "CameraKick", "Idle", "Bob" } },
+        { "Helicopter", Array.Empty<string>(), new[] { "Hover", "Spin" } },
+        { "Door", new[] { "Open" }, new[] { "Closed", "Open", "Closing" } },
     };
 
     [Theory]
@@ -88,5 +90,21 @@ public class ShippedControllerTests
         world.LogBook.EchoToConsole = false;
         Assert.Null(AnimatorController.Load(name));
         Assert.True(world.LogBook.Contains($"Animator controller name '{name}' is not a plain file name; not loaded"));
+    }
+
+    [Fact]
+    public void DoorSwingsOpenAndShutAgain()
+    {
+        var world = new World();
+        world.LogBook.EchoToConsole = false;
+        var door = new GameObject("Door").AddComponent<Animator>();
+        door.runtimeAnimatorController = AnimatorController.Load("Door");
+        door.SetBool("Open", true);
+        for (int i = 0; i < 90; i++) world.Step(1f / 60f);
+        Assert.Equal(95f, MathUtil.Angle(Quaternion.Identity, door.transform.localRotation), 0);
+        door.SetBool("Open", false);
+        for (int i = 0; i < 120; i++) world.Step(1f / 60f);
+        Assert.Equal("Closed", door.GetCurrentStateName());
+        Assert.Equal(0f, MathUtil.Angle(Quaternion.Identity, door.transform.localRotation), 1);
     }
 }

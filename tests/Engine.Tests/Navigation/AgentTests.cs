@@ -237,4 +237,34 @@ public class AgentTests
         Assert.True(f.RunUntil(() => !agent.hasPath, 5f));
         Assert.Equal(5f, agent.transform.position.Y, 2);
     }
+
+    [Fact]
+    public void TwoAgentsMeetingHeadOnInAPassageGetPastEachOther()
+    {
+        var f = new NavFixture().WithMesh(b => b.AddRectangle(0, 0, 30, 2, 0));
+        var east = f.Agent(new Vector3(2, 0, 1));
+        var west = f.Agent(new Vector3(28, 0, 1));
+        east.SetDestination(new Vector3(28, 0, 1));
+        west.SetDestination(new Vector3(2, 0, 1));
+        Assert.True(f.RunUntil(() => !east.hasPath && !west.hasPath, 20f), $"east at {east.transform.position}, west at {west.transform.position}");
+        Assert.True(NavFixture.Flat(east.transform.position, new Vector3(28, 0, 1)) < 1f);
+        Assert.True(NavFixture.Flat(west.transform.position, new Vector3(2, 0, 1)) < 1f);
+    }
+
+    [Fact]
+    public void ResettingThePathOnALinkStillFinishesTheCrossing()
+    {
+        var f = TwoBanks(NavMeshAreas.Jump, out _);
+        var agent = f.Agent(new Vector3(1, 0, 2));
+        agent.autoTraverseOffMeshLink = false;
+        agent.SetDestination(new Vector3(9, 0, 2));
+        Assert.True(f.RunUntil(() => agent.isOnOffMeshLink, 3f));
+        agent.ResetPath();
+        Assert.True(agent.isOnOffMeshLink);
+        agent.autoTraverseOffMeshLink = true;
+        Assert.True(f.RunUntil(() => !agent.isOnOffMeshLink, 2f));
+        f.Run(0.5f);
+        Assert.False(agent.hasPath);
+        Assert.Equal(6.5f, agent.transform.position.X, 2);
+    }
 }

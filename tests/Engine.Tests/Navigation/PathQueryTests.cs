@@ -204,4 +204,45 @@ public class PathQueryTests
     [InlineData("Swim", -1)]
     [InlineData("", -1)]
     public void AreaNumbersByName(string name, int area) => Assert.Equal(area, NavMesh.GetAreaFromName(name));
+
+    [Fact]
+    public void ALinkWhoseEndFindsNoMeshJoinsNothingAndSaysSo()
+    {
+        var f = new NavFixture().WithMesh(b =>
+        {
+            b.AddRectangle(0, 0, 4, 4, 0);
+            b.AddRectangle(6, 0, 10, 4, 0);
+        });
+        var link = f.Link(new Vector3(3.5f, 0, 2), new Vector3(6.5f, 5f, 2), NavMeshAreas.Jump);
+        var path = new NavMeshPath();
+        NavMesh.CalculatePath(new Vector3(1, 0, 2), new Vector3(9, 0, 2), NavMesh.AllAreas, path);
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+        Assert.False(link.isConnected);
+        Assert.True(f.World.LogBook.ContainsSubstring("Off-mesh link 'link 2' joins nothing: its end is not within 1.5 of the navigation mesh"));
+
+        // Moved into reach, it joins up again.
+        link.endPoint = new Vector3(3, 0, 0);
+        NavMesh.CalculatePath(new Vector3(1, 0, 2), new Vector3(9, 0, 2), NavMesh.AllAreas, path);
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        Assert.True(link.isConnected);
+    }
+
+    [Fact]
+    public void DebugDataShowsPolygonsAreasAndLinks()
+    {
+        var f = new NavFixture().WithMesh(b =>
+        {
+            b.AddRectangle(0, 0, 4, 4, 0);
+            b.AddRectangle(6, 0, 10, 4, 0, NavMeshAreas.Water);
+        });
+        f.Link(new Vector3(3.5f, 0, 2), new Vector3(6.5f, 0, 2), NavMeshAreas.Jump);
+        var debug = NavMesh.GetDebugData();
+        Assert.Equal(2, debug.Polygons.Count);
+        Assert.Equal(4, debug.Polygons[1].Length);
+        Assert.Equal(new[] { NavMeshAreas.Walkable, NavMeshAreas.Water }, debug.Areas);
+        var link = Assert.Single(debug.Links);
+        Assert.Equal(NavMeshAreas.Jump, link.Area);
+        Assert.True(link.Connected);
+        Assert.Same(debug, NavMesh.GetDebugData());
+    }
 }

@@ -1,3 +1,4 @@
+using Greyzone.Engine.Audio;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Rendering;
 using Greyzone.Engine.Scenes;
@@ -292,5 +293,68 @@ public class SceneLoaderTests
         var again = SceneLoader.LoadFromString(builder.ToJson(), "Built")!;
         Assert.Equal(contents.ById.Keys.OrderBy(k => k), again.ById.Keys.OrderBy(k => k));
         Assert.Equal(0, w2.LogBook.ErrorCount);
+    }
+
+    [Fact]
+    public void AssetFieldsAreReadByNameThroughTheirLibraries()
+    {
+        var w = NewWorld();
+        var contents = SceneLoader.LoadFromString("""
+            { "objects": [
+                { "id": "a", "components": [ { "type": "AudioSource", "fields": { "clip": "footstep", "loop": true } } ] },
+                { "id": "b", "components": [ { "type": "AudioSource", "fields": { "clip": 5 } } ] },
+                { "id": "c", "components": [ { "type": "Animator", "fields": { "runtimeAnimatorController": "Zombie" } } ] }
+            ] }
+            """, "assets.json")!;
+        Assert.Equal("Zombie", contents["c"]!.GetComponent<Greyzone.Engine.Animation.Animator>()!.runtimeAnimatorController?.name);
+        var source = contents["a"]!.GetComponent<AudioSource>()!;
+        Assert.NotNull(source.clip);
+        Assert.True(source.loop);
+        Assert.Equal(1, w.LogBook.ErrorCount);
+        Assert.Contains("AudioSource.clip expects the name of a AudioClip", w.LogBook.Lines()[0]);
+    }
+
+    [Fact]
+    public void AReferenceCanReachIntoATemplateCopyByPath()
+    {
+        var w = NewWorld();
+        var contents = SceneLoader.LoadFromString("""
+            { "objects": [
+                { "id": "crate", "template": "templates/Crate.json" },
+                { "id": "p", "components": [ { "type": "LoaderProbe", "fields": { "other": "crate/Lid", "onSignal": [ { "target": "crate/Lid", "method": "SetActive", "argument": false } ] } } ] },
+                { "id": "q", "components": [ { "type": "LoaderProbe", "fields": { "other": "crate/Nothing" } } ] }
+            ] }
+            """, "paths.json")!;
+        var lid = contents["crate"]!.transform.Find("Lid")!.gameObject;
+        var probe = contents["p"]!.GetComponent<LoaderProbe>()!;
+        Assert.Same(lid, probe.other);
+        probe.onSignal.Invoke();
+        Assert.False(lid.activeSelf);
+        Assert.Equal(1, w.LogBook.ErrorCount);
+        Assert.Contains("refers to unknown id 'crate/Nothing'", w.LogBook.Lines()[0]);
+    }
+
+    [Fact]
+    public void ATemplateThatIncludesItselfIsRefusedOnceAndNothingHangs()
+    {
+        var w = NewWorld();
+        var saved = ContentFolder.Root;
+        var dir = Path.Combine(Path.GetTempPath(), "greyzone-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "templates"));
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "templates", "a.json"), """{ "name": "A", "children": [ { "template": "templates/b.json" } ] }""");
+            File.WriteAllText(Path.Combine(dir, "templates", "b.json"), """{ "name": "B", "children": [ { "template": "templates/a.json" } ] }""");
+            ContentFolder.Root = dir;
+            var a = w.GetSystem<TemplateLibrary>().Get("templates/a.json");
+            Assert.NotNull(a);
+            Assert.Equal("B", a!.transform.GetChild(0).gameObject.name);
+            Assert.True(w.LogBook.Contains("Template 'templates/a.json' includes itself"));
+        }
+        finally
+        {
+            ContentFolder.Root = saved;
+            Directory.Delete(dir, true);
+        }
     }
 }

@@ -61,6 +61,21 @@ public class PrefsTests
         Assert.Equal("{}", File.ReadAllText(dir.File("prefs.json")));
     }
 
+    [Fact]
+    public void AHandEditedFileIsReadAsWellAsItCanBe()
+    {
+        var w = NewWorld();
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{ \"levelAt\": 4.0, \"volume\": 0.5, \"odd\": [1], \"SceneToLoad\": \"Level2\" }");
+        Prefs.Open(dir.Path);
+        Assert.Equal(4, Prefs.GetInt("levelAt"));
+        Assert.Equal(9, Prefs.GetInt("volume", 9));
+        Assert.Equal(0.5f, Prefs.GetFloat("volume"));
+        Assert.False(Prefs.HasKey("odd"));
+        Assert.Equal("Level2", Prefs.GetString("SceneToLoad"));
+        Assert.Equal(1, w.LogBook.WarningCount);
+    }
+
     [Theory]
     [InlineData("{\"levelAt\":4")]
     [InlineData("[1,2,3]")]

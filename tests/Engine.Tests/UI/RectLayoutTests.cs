@@ -135,8 +135,22 @@ public class RectLayoutTests : ScreenRestoringTests
         cell.transform.localScale = new Vector3(1, 1, 0);
         AssertRect(new float[] { 100, 100, 70, 70 }, cell.rectTransform.GetScreenRect());
         // The pivot is the top left; 10 pixels right and 20 down is (10, -20) in its own y-up units.
-        Assert.Equal(new Vector2(10, -20), cell.rectTransform.ScreenToLocal(new Vector2(110, 120)));
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(cell.rectTransform, new Vector2(110, 120), null, out var local));
+        Assert.Equal(new Vector2(10, -20), local);
         Assert.Equal("cell", f.Hit(120, 120)?.name);
+    }
+
+    [Fact]
+    public void PlainGroupingObjectInACanvasIsLaidOutThrough()
+    {
+        var f = new UIFixture();
+        var group = new GameObject("HUD");
+        group.transform.SetParent(f.Canvas.transform, false);
+        group.transform.localPosition = new Vector3(10, 0, 0);
+        var corner = f.ScreenBox("corner", group.transform, 0, 0, 50, 50);
+        // The group fills the canvas, moved 10 units right as its transform says.
+        AssertRect(new float[] { 10, 0, 50, 50 }, corner.rectTransform.GetScreenRect());
+        Assert.Equal(new Vector2(10, 0), group.GetComponent<RectTransform>()!.anchoredPosition);
     }
 
     internal static void AssertRect(float[] expected, Rect actual)

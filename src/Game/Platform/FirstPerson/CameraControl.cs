@@ -31,9 +31,15 @@ public class CameraControl : Behaviour
     /// <summary>Pitch kick from recoil, degrees (up is positive); recovers at <see cref="recoilRecovery"/> per second.</summary>
     public float recoilPitch;
     public float recoilRecovery = 10f;
+    /// <summary>Roll in degrees (a lean tilts the view); set by the walker.</summary>
+    public float roll;
     private float _shake;
     public float shakeDecay = 8f;
     private bool _directionsTaken;
+    private int _ignoreMouseFrames;
+    private bool _pointerReleased;
+    private Quaternion _writtenBody;
+    private bool _bodyWritten;
 
     public override void Start()
     {
@@ -44,6 +50,14 @@ public class CameraControl : Behaviour
             playerObj = p?.gameObject;
         }
         if (!_directionsTaken) TakeDirections();
+    }
+
+    /// <summary>A switched-off look (death, a revive offer, a cinematic) gives the pointer back for the menus.</summary>
+    public override void OnDisable()
+    {
+        if (!lockCursor) return;
+        Cursor.lockState = CursorLockMode.None;
+        Cursor.visible = true;
     }
 
     /// <summary>Takes the present facing as the base the look is measured from (also after a load moved the player).</summary>
@@ -62,18 +76,24 @@ public class CameraControl : Behaviour
     public override void Update()
     {
         float dt = Time.deltaTime;
-        if (lockCursor && !InventoryManager.showInventory)
+        // Escape hands the pointer back to the desktop; a click takes it again.
+        if (Input.GetKeyDown(KeyCode.Escape)) _pointerReleased = true;
+        else if (_pointerReleased && Input.GetMouseButtonDown(0)) _pointerReleased = false;
+        if (lockCursor && !InventoryManager.showInventory && !_pointerReleased)
         {
+            // Capturing the pointer warps it to the window's centre: that jump is not the player's motion.
+            if (Cursor.lockState != CursorLockMode.Locked) _ignoreMouseFrames = 2;
             Cursor.lockState = CursorLockMode.Locked;
             Cursor.visible = false;
         }
         Vector2 delta = Vector2.Zero;
-        if (!InventoryManager.showInventory)
+        if (_ignoreMouseFrames > 0) _ignoreMouseFrames--;
+        else if (!InventoryManager.showInventory && !_pointerReleased)
         {
             delta = new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y"));
             if (InputManager.useMobileInput) delta += InputManager.touchPanelLook;
         }
-        else if (lockCursor)
+        if (lockCursor && (InventoryManager.showInventory || _pointerReleased))
         {
             Cursor.lockState = CursorLockMode.None;
             Cursor.visible = true;
@@ -98,20 +118,29 @@ public class CameraControl : Behaviour
 
     private void ApplyRotation()
     {
-        var baseCam = MathUtil.Euler(targetDirection.X, targetDirection.Y, 0f);
         float shakeX = _shake > 0f ? (Random.value - 0.5f) * 2f * _shake : 0f;
         float shakeY = _shake > 0f ? (Random.value - 0.5f) * 2f * _shake : 0f;
-        float pitch = -(mouseAbsolute.Y + recoilPitch) + shakeX;
+        float pitch = targetDirection.X - (mouseAbsolute.Y + recoilPitch) + shakeX;
+        float yaw = mouseAbsolute.X + shakeY;
+        var tilt = MathUtil.AngleAxis(pitch, Vector3.UnitX) * MathUtil.AngleAxis(roll, Vector3.UnitZ);
+        if (playerObj != null && playerObj != gameObject && _bodyWritten && playerObj.transform.localRotation != _writtenBody)
+        {
+            // Someone else turned the player (a spawn point, a loaded save): look on from the new heading.
+            targetCharacterDirection = new Vector2(0f, MathUtil.ToEuler(playerObj.transform.localRotation).Y);
+            mouseAbsolute.X = 0f;
+            yaw = shakeY;
+        }
         if (playerObj != null && playerObj != gameObject)
         {
-            // Camera pitches about its own right axis; the body turns about up.
-            transform.localRotation = MathUtil.AngleAxis(pitch, Vector3.Transform(Vector3.UnitX, baseCam)) * baseCam;
-            var baseBody = MathUtil.Euler(targetCharacterDirection.X, targetCharacterDirection.Y, 0f);
-            playerObj.transform.localRotation = MathUtil.AngleAxis(mouseAbsolute.X + shakeY, Vector3.UnitY) * baseBody;
+            // The body turns about up; the camera pitches (and rolls with a lean) on top of the body's facing.
+            playerObj.transform.localRotation = MathUtil.AngleAxis(yaw + targetCharacterDirection.Y, Vector3.UnitY);
+            _writtenBody = playerObj.transform.localRotation;
+            _bodyWritten = true;
+            transform.rotation = playerObj.transform.rotation * tilt;
         }
         else
         {
-            transform.localRotation = MathUtil.AngleAxis(pitch, Vector3.UnitX) * MathUtil.AngleAxis(mouseAbsolute.X + shakeY, Vector3.UnitY) * baseCam;
+            transform.localRotation = MathUtil.AngleAxis(yaw + targetDirection.Y, Vector3.UnitY) * tilt;
         }
     }
 

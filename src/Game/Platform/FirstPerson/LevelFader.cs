@@ -1,5 +1,6 @@
 using System.Collections;
 using Greyzone.Engine.Core;
+using Greyzone.Engine.UI;
 
 namespace Greyzone.Game.Platform.FirstPerson;
 
@@ -20,6 +21,9 @@ public class LevelFader : Behaviour
 
     /// <summary>The overlay's colour now; the HUD image shows it.</summary>
     public Color currentColor = new(0f, 0f, 0f, 0f);
+
+    /// <summary>The full-screen image that shows the overlay; the image on this object when empty.</summary>
+    public Image? overlay;
 
     public bool fading { get; private set; }
 
@@ -75,5 +79,9 @@ public class LevelFader : Behaviour
 
     private void ApplyColor()
     {
+        if (overlay == null) overlay = GetComponent<Image>();
+        if (overlay == null) return;
+        overlay.color = currentColor;
+        overlay.raycastTarget = currentColor.a > 0.5f; // a black screen swallows clicks, a clear one does not
     }
 }

@@ -1,11 +1,12 @@
 using Greyzone.Engine.Core;
+using Greyzone.Engine.Scenes;
 
 namespace Greyzone.Game.Platform.FirstPerson;
 
 /// <summary>
 /// How the player side reaches scene loading and the save-slot package without depending on either: the host
 /// plugs them in at start-up (the save-slot package sets the slot calls, the scene manager the scene calls).
-/// A missing piece skips its step: no slot means a fresh reload, no scene loader means nothing is reloaded.
+/// Calls left empty go to the save-slot package and the engine's scene manager; tests put their own in.
 /// </summary>
 public static class LevelLoading
 {
@@ -27,9 +28,15 @@ public static class LevelLoading
     /// <summary>Raised by the save-slot package once a loaded slot's data has been applied to the level.</summary>
     public static event Action? SavedDataApplied;
 
-    public static int CurrentBuildIndex => ActiveBuildIndex?.Invoke() ?? -1;
+    public static int CurrentBuildIndex => ActiveBuildIndex?.Invoke() ?? SceneManager.GetActiveScene().buildIndex;
 
     public static void RaiseSavedDataApplied() => SavedDataApplied?.Invoke();
+
+    public static bool HasSlot(int slot) => HasSavedGame?.Invoke(slot) ?? SaveSlots.SaveSlots.HasSavedGame(slot);
+
+    public static bool LoadFromSlot(int slot) => LoadSlot?.Invoke(slot) ?? SaveSlots.SaveSlots.Load(slot);
+
+    public static bool SaveToSlot(int slot) => SaveSlot?.Invoke(slot) ?? SaveSlots.SaveSlots.Save(slot);
 
     /// <summary>
     /// Reloads the running level: from its save slot when that holds a saved game, else fresh by build index.
@@ -43,14 +50,18 @@ public static class LevelLoading
             Log.Warning("Level reload skipped: the running level is unknown");
             return false;
         }
-        if (HasSavedGame != null && LoadSlot != null && HasSavedGame(index) && LoadSlot(index)) return true;
-        if (LoadSceneByIndex == null)
+        if (HasSlot(index) && LoadFromSlot(index)) return true;
+        if (LoadSceneByIndex != null)
         {
-            Log.Warning("Level reload skipped: no scene loader");
+            LoadSceneByIndex(index);
+            return true;
+        }
+        if (World.Current?.FindSystem<SceneManager>() == null)
+        {
+            Log.Warning("Level reload skipped: no scene manager");
             return false;
         }
-        LoadSceneByIndex(index);
-        return true;
+        return SceneManager.LoadScene(index);
     }
 
     /// <summary>Forgets every plugged-in piece (tests start clean with it).</summary>

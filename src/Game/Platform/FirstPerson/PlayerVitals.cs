@@ -26,6 +26,7 @@ public class PlayerVitals : Behaviour
     private MWPlayerStats? _stats;
     private bool _deathHandled;
     private Action? _savedDataApplied;
+    private Action<int>? _slotApplied;
 
     public MWPlayerStats? stats => _stats ??= GetComponent<MWPlayerStats>();
 
@@ -52,6 +53,7 @@ public class PlayerVitals : Behaviour
     public override void Awake()
     {
         _stats = GetComponent<MWPlayerStats>();
+        PlayerReport.EnsureRegistered();
     }
 
     public override void OnEnable()
@@ -64,12 +66,15 @@ public class PlayerVitals : Behaviour
             ads.AdWait = true;
         }
         _savedDataApplied ??= SaveLevelToSlot;
+        _slotApplied ??= _ => SaveLevelToSlot();
         LevelLoading.SavedDataApplied += _savedDataApplied;
+        SaveSlots.SaveSlots.SavedDataApplied += _slotApplied;
     }
 
     public override void OnDisable()
     {
         if (_savedDataApplied != null) LevelLoading.SavedDataApplied -= _savedDataApplied;
+        if (_slotApplied != null) SaveSlots.SaveSlots.SavedDataApplied -= _slotApplied;
     }
 
     public override void Start()
@@ -145,7 +150,7 @@ public class PlayerVitals : Behaviour
     public void SaveLevelToSlot()
     {
         int index = LevelLoading.CurrentBuildIndex;
-        if (index < 0 || LevelLoading.SaveSlot == null) return;
-        if (!LevelLoading.SaveSlot(index)) Log.Warning($"Saving level {index} into its slot failed");
+        if (index < 0) return;
+        if (!LevelLoading.SaveToSlot(index)) Log.Warning($"Saving level {index} into its slot failed");
     }
 }

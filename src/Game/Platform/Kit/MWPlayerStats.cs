@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Greyzone.Engine.Core;
+using Greyzone.Game.Platform.SaveSlots;
 using Greyzone.Game.Platform.FirstPerson;
 using Greyzone.Game.Weapons;
 
@@ -9,9 +11,10 @@ namespace Mossward;
 /// health value of the player: the vitals' hit points read and write it. Thirst and hunger drop one point per
 /// loss period; at zero each period costs health instead. Damage flashes the screen red, plays the hurt sound
 /// and shakes the camera. Reaching zero health marks the player dead, hides the weapon and runs the vitals'
-/// death handling; health raised above zero again (a revive) brings the player back.
+/// death handling; health raised above zero again (a revive) brings the player back. Its values travel in save
+/// slots and across scene-to-scene loads.
 /// </summary>
-public class MWPlayerStats : Behaviour
+public class MWPlayerStats : Behaviour, ISlotStateProvider
 {
     public int health = 100;
     public int maxHealth = 100;
@@ -98,6 +101,51 @@ public class MWPlayerStats : Behaviour
 
     public void AddHydratation(int amount) => hydratation = Math.Clamp(hydratation + amount, 0, 100);
     public void AddSatiety(int amount) => satiety = Math.Clamp(satiety + amount, 0, 100);
+
+    public string SlotKey => "player.stats";
+
+    private sealed class SlotState
+    {
+        public int health { get; set; }
+        public bool useConsumeSystem { get; set; }
+        public int hydratation { get; set; }
+        public float hydratationTimer { get; set; }
+        public int satiety { get; set; }
+        public float satietyTimer { get; set; }
+    }
+
+    public string CaptureSlotState() => JsonSerializer.Serialize(new SlotState
+    {
+        health = health, useConsumeSystem = useConsumeSystem, hydratation = hydratation,
+        hydratationTimer = hydratationTimer, satiety = satiety, satietyTimer = satietyTimer,
+    });
+
+    /// <summary>Takes back saved values; anything out of range is clamped, a broken text changes nothing.</summary>
+    public void RestoreSlotState(string state)
+    {
+        SlotState? s;
+        try
+        {
+            s = JsonSerializer.Deserialize<SlotState>(state);
+        }
+        catch (JsonException)
+        {
+            s = null;
+        }
+        if (s == null)
+        {
+            Log.Warning("Saved player stats are unreadable; keeping the level's own");
+            return;
+        }
+        // A slot saved by a dead player must not start the level dead.
+        health = Math.Clamp(s.health, 1, Math.Max(maxHealth, s.health));
+        useConsumeSystem = s.useConsumeSystem;
+        hydratation = Math.Clamp(s.hydratation, 0, 100);
+        satiety = Math.Clamp(s.satiety, 0, 100);
+        hydratationTimer = float.IsFinite(s.hydratationTimer) ? MathF.Max(0f, s.hydratationTimer) : 0f;
+        satietyTimer = float.IsFinite(s.satietyTimer) ? MathF.Max(0f, s.satietyTimer) : 0f;
+        CheckLife();
+    }
 
     /// <summary>Notices death and revive however health was changed (damage, a direct write, a heal).</summary>
     public void CheckLife()

@@ -1,0 +1,7 @@
+namespace Greyzone.Engine.Animation;
+
+public enum RigKind
+{
+    Humanoid,
+    Quadruped,
+}

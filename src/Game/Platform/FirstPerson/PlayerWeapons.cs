@@ -1,0 +1,181 @@
+using System.Collections;
+using Greyzone.Engine.Animation;
+using Greyzone.Engine.Core;
+using Greyzone.Engine.Input;
+using Greyzone.Game.Inventory;
+using Greyzone.Game.Weapons;
+using Mossward;
+
+namespace Greyzone.Game.Platform.FirstPerson;
+
+/// <summary>
+/// The player's weapon set: the ordered weapon list, the number of the weapon in hand and the select-weapon
+/// routine (put the old weapon away, take the new one out). Number keys 1 to 9, the mouse wheel and the touch
+/// weapon wheel's chosen number pick owned weapons. A weapon activated by someone else (the weapon slot manager) becomes the current one.
+/// </summary>
+public class PlayerWeapons : Behaviour
+{
+    /// <summary>The weapon objects in order; filled from the children when left empty.</summary>
+    public List<GameObject> weaponOrder = new();
+    /// <summary>Number of the weapon in hand, -1 for none.</summary>
+    public int currentWeapon = -1;
+    /// <summary>Weapon to take out when the level starts (the first owned one when it is not owned).</summary>
+    public int firstWeapon;
+    public bool numberKeysSelect = true;
+    public float hideTime = 0.25f;
+    public float showTime = 0.2f;
+
+    /// <summary>The weapon holder's animator: states "Hide" and "Unhide", layer 1 the weapon pose.</summary>
+    public Animator? holderAnimator;
+
+    private bool _wasDead;
+
+    public WeaponBehavior? CurrentWeaponBehaviorComponent { get; private set; }
+    public bool switching { get; private set; }
+
+    public override void Awake()
+    {
+        if (weaponOrder.Count == 0)
+            foreach (var w in GetComponentsInChildren<WeaponBehavior>(true)) weaponOrder.Add(w.gameObject);
+    }
+
+    public override void Start()
+    {
+        foreach (var go in weaponOrder) if (go != null) go.SetActive(false);
+        var first = Find(firstWeapon);
+        if (first == null || !first.haveWeapon) first = FirstOwned();
+        if (first != null) Show(first);
+    }
+
+    public override void Update()
+    {
+        Adopt();
+        var stats = GetComponentInParent<MWPlayerStats>();
+        bool dead = stats != null && stats.isPlayerDead;
+        if (dead != _wasDead)
+        {
+            // The weapon goes down with the player and comes back up on a revive.
+            _wasDead = dead;
+            PlayHolder(dead ? "Hide" : "Unhide");
+        }
+        if (dead || switching || InventoryManager.showInventory) return;
+        var wheelPick = WeaponWheel.WeaponWheelComponent;
+        if (wheelPick != null && wheelPick.GunIndex >= 0 && wheelPick.GunIndex != currentWeapon)
+        {
+            var picked = Find(wheelPick.GunIndex);
+            if (picked != null && picked.haveWeapon) StartCoroutine(SelectWeapon(picked.weaponNumber));
+            return;
+        }
+        if (!numberKeysSelect) return;
+        for (int k = 0; k < 9; k++)
+        {
+            if (!Input.GetKeyDown(KeyCode.Alpha1 + k)) continue;
+            var w = NthOwned(k);
+            if (w != null && w.weaponNumber != currentWeapon) StartCoroutine(SelectWeapon(w.weaponNumber));
+            return;
+        }
+        float wheel = Input.GetAxisRaw("Mouse ScrollWheel");
+        if (wheel != 0f)
+        {
+            var next = Cycle(wheel > 0f ? 1 : -1);
+            if (next != null && next.weaponNumber != currentWeapon) StartCoroutine(SelectWeapon(next.weaponNumber));
+        }
+    }
+
+    /// <summary>
+    /// Puts the weapon in hand away and takes out weapon <paramref name="index"/> (by weapon number). The two
+    /// off-hand flags are for a quick throw with the weapon kept in hand; this set has no off-hand moves, so
+    /// they only skip the hide when both are set.
+    /// </summary>
+    public IEnumerator SelectWeapon(int index, bool isOffhandThrow = false, bool endOffhandThrow = false)
+    {
+        var target = Find(index);
+        if (target == null || !target.haveWeapon || switching) yield break;
+        switching = true;
+        var old = CurrentWeaponBehaviorComponent;
+        if (old != null && old != target && !(isOffhandThrow && endOffhandThrow))
+        {
+            PlayHolder("Hide");
+            yield return new WaitForSeconds(hideTime);
+            if (old != null) old.gameObject.SetActive(false);
+        }
+        Show(target);
+        PlayHolder("Unhide");
+        yield return new WaitForSeconds(showTime);
+        switching = false;
+    }
+
+    private void PlayHolder(string state)
+    {
+        if (holderAnimator != null && holderAnimator.isActiveAndEnabled) holderAnimator.Play(state);
+    }
+
+    private void Show(WeaponBehavior w)
+    {
+        foreach (var go in weaponOrder)
+            if (go != null && go != w.gameObject && go.activeSelf) go.SetActive(false);
+        w.gameObject.SetActive(true);
+        currentWeapon = w.weaponNumber;
+        CurrentWeaponBehaviorComponent = w;
+    }
+
+    /// <summary>Follows a weapon that something else took out or put away.</summary>
+    private void Adopt()
+    {
+        var cur = CurrentWeaponBehaviorComponent;
+        if (cur != null && cur.gameObject.activeSelf) return;
+        foreach (var go in weaponOrder)
+        {
+            if (go == null || !go.activeSelf) continue;
+            var w = go.GetComponent<WeaponBehavior>();
+            if (w == null) continue;
+            CurrentWeaponBehaviorComponent = w;
+            currentWeapon = w.weaponNumber;
+            return;
+        }
+        if (!switching && cur != null)
+        {
+            CurrentWeaponBehaviorComponent = null;
+            currentWeapon = -1;
+        }
+    }
+
+    public WeaponBehavior? Find(int number)
+    {
+        foreach (var go in weaponOrder)
+        {
+            var w = go != null ? go.GetComponent<WeaponBehavior>() : null;
+            if (w != null && w.weaponNumber == number) return w;
+        }
+        return null;
+    }
+
+    private WeaponBehavior? FirstOwned() => NthOwned(0);
+
+    private WeaponBehavior? NthOwned(int n)
+    {
+        foreach (var go in weaponOrder)
+        {
+            var w = go != null ? go.GetComponent<WeaponBehavior>() : null;
+            if (w == null || !w.haveWeapon) continue;
+            if (n-- == 0) return w;
+        }
+        return null;
+    }
+
+    private WeaponBehavior? Cycle(int step)
+    {
+        int count = weaponOrder.Count;
+        if (count == 0) return null;
+        int at = 0;
+        for (int i = 0; i < count; i++)
+            if (weaponOrder[i] != null && weaponOrder[i].GetComponent<WeaponBehavior>() == CurrentWeaponBehaviorComponent) at = i;
+        for (int k = 1; k <= count; k++)
+        {
+            var go = weaponOrder[((at + step * k) % count + count) % count];
+            var w = go != null ? go.GetComponent<WeaponBehavior>() : null;
+            if (w != null && w.haveWeapon) return w;
+        }
+        return null;
+    }
+}

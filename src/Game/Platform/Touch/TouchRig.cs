@@ -1,0 +1,97 @@
+using Greyzone.Engine.Core;
+using Greyzone.Engine.Input;
+using Greyzone.Engine.UI;
+using Greyzone.Game.Platform.FirstPerson;
+using Greyzone.Game.Ambience;
+
+namespace Greyzone.Game.Platform.Touch;
+
+/// <summary>
+/// The touch controls: a movement stick bottom left, a look area over the right half, and buttons for fire, jump,
+/// use, the inventory and the weapon wheel. They are shown only while touch controls are on (<c>--touch</c>, or a
+/// level's input settings), and work with the mouse as well as with fingers.
+/// </summary>
+public sealed class TouchRig : Behaviour
+{
+    public const string ObjectName = "Touch Controls";
+
+    private Canvas? _canvas;
+    private GameObject? _controls;
+
+    public TouchJoystick? Joystick { get; private set; }
+    public TouchLookPanel? LookPanel { get; private set; }
+    public List<TouchKeyButton> Buttons { get; } = new();
+
+    /// <summary>Whether touch controls are in use in this run.</summary>
+    public static bool TouchEnabled
+        => InputManager.useMobileInput
+           || (World.Current?.Settings.TryGetValue("touch", out var t) == true && t == "true");
+
+    /// <summary>The scene's rig, made when there is none.</summary>
+    public static TouchRig Ensure()
+    {
+        var rig = FindObjectOfType<TouchRig>(true);
+        if (rig != null) return rig;
+        var go = new GameObject(ObjectName);
+        return go.AddComponent<TouchRig>();
+    }
+
+    public override void Awake()
+    {
+        _canvas = UiFactory.Canvas("Touch Canvas", 40, transform);
+        _controls = _canvas.gameObject;
+        var root = _canvas.transform;
+
+        var look = UiFactory.Stretch("Touch Look", root);
+        look.anchorMin = new Vector2(0.45f, 0f);
+        var lookImage = UiFactory.Image(look, new Color(1f, 1f, 1f, 0.02f));
+        lookImage.raycastTarget = true;
+        LookPanel = look.gameObject.AddComponent<TouchLookPanel>();
+
+        var pad = UiFactory.Rect("Joystick", root, Vector2.Zero, new Vector2(70f, 70f), new Vector2(220f, 220f));
+        var padImage = UiFactory.Image(pad, new Color(1f, 1f, 1f, 0.25f), "circle");
+        padImage.raycastTarget = true;
+        var knob = UiFactory.Rect("Knob", pad.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f));
+        knob.pivot = new Vector2(0.5f, 0.5f);
+        UiFactory.Image(knob, new Color(1f, 1f, 1f, 0.55f), "circle");
+        Joystick = pad.gameObject.AddComponent<TouchJoystick>();
+        Joystick.knob = knob;
+
+        var settings = FindObjectOfType<InputManager>();
+        Button("Fire", "FIRE", Key(settings?.Fire, KeyCode.Mouse0), new Vector2(1f, 0f), new Vector2(-60f, 70f), 140f, false);
+        Button("Jump", "JUMP", Key(settings?.Jump, KeyCode.Space), new Vector2(1f, 0f), new Vector2(-230f, 50f), 105f, false);
+        Button("Use", "USE", Key(settings?.Use, KeyCode.F), new Vector2(1f, 0f), new Vector2(-70f, 240f), 105f, false);
+        Button("Inventory", "BAG", Key(settings?.Inventory, KeyCode.Tab), new Vector2(1f, 1f), new Vector2(-40f, -40f), 90f, true);
+        Button("Weapon Wheel", "WPN", KeyCode.J, new Vector2(1f, 0f), new Vector2(-230f, 190f), 100f, true);
+        Apply(TouchEnabled);
+    }
+
+    private static KeyCode Key(int? configured, KeyCode fallback)
+        => configured is int k && k > 0 && k < (int)KeyCode.Count ? (KeyCode)k : fallback;
+
+    private void Button(string name, string label, KeyCode key, Vector2 anchor, Vector2 position, float size, bool onRelease)
+    {
+        var rt = UiFactory.Rect(name, _canvas!.transform, anchor, position, new Vector2(size, size));
+        var face = UiFactory.Image(rt, new Color(1f, 1f, 1f, 0.35f), "circle");
+        face.raycastTarget = true;
+        var caption = UiFactory.Stretch("Label", rt.transform);
+        UiFactory.Text(caption, label, (int)(size * 0.22f), new Color(0.05f, 0.05f, 0.05f, 0.9f), TextAnchor.MiddleCenter);
+        var b = rt.gameObject.AddComponent<TouchKeyButton>();
+        b.key = key;
+        b.onRelease = onRelease;
+        b.face = face;
+        Buttons.Add(b);
+    }
+
+    public override void Update() => Apply(TouchEnabled);
+
+    private void Apply(bool on)
+    {
+        if (_controls != null && _controls.activeSelf != on) _controls.SetActive(on);
+        if (!on) return;
+        InputManager.useMobileInput = true;
+        // Fingers and the mouse both need a free pointer to reach the controls.
+        Cursor.lockState = CursorLockMode.None;
+        Cursor.visible = true;
+    }
+}
