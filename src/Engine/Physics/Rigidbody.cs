@@ -52,6 +52,7 @@ public sealed class Rigidbody : Component
     /// <summary>When off, the body passes through everything (its colliders still answer queries).</summary>
     public bool detectCollisions = true;
 
+    [NotSerialized]
     public Vector3 velocity
     {
         get => _velocity;
@@ -59,6 +60,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Radians per second about each world axis.</summary>
+    [NotSerialized]
     public Vector3 angularVelocity
     {
         get => _angularVelocity;
@@ -76,12 +78,14 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [NotSerialized]
     public Vector3 position
     {
         get => transform.position;
         set { transform.position = value; WakeUp(); }
     }
 
+    [NotSerialized]
     public Quaternion rotation
     {
         get => transform.rotation;

@@ -133,27 +133,28 @@ internal static class ShapeMath
         float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
         int axis = -1;
         float sign = 0f;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = Get(lo, i), di = Get(ld, i), h = Get(box.Half, i);
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -h || oi > h) { t = 0f; normal = default; return false; }
-                continue;
-            }
-            float inv = 1f / di;
-            float t1 = (-h - oi) * inv, t2 = (h - oi) * inv;
-            float enterSign = -1f;
-            if (t1 > t2) { (t1, t2) = (t2, t1); enterSign = 1f; }
-            if (t1 > tMin) { tMin = t1; axis = i; sign = enterSign; }
-            if (t2 < tMax) tMax = t2;
-            if (tMin > tMax) { t = 0f; normal = default; return false; }
-        }
-        if (axis < 0 || tMin < 0f || tMin > maxDistance) { t = 0f; normal = default; return false; }
+        t = 0f;
+        normal = default;
+        if (!Slab(lo.X, ld.X, box.Half.X, 0, ref tMin, ref tMax, ref axis, ref sign)) return false;
+        if (!Slab(lo.Y, ld.Y, box.Half.Y, 1, ref tMin, ref tMax, ref axis, ref sign)) return false;
+        if (!Slab(lo.Z, ld.Z, box.Half.Z, 2, ref tMin, ref tMax, ref axis, ref sign)) return false;
+        if (axis < 0 || tMin < 0f || tMin > maxDistance) return false;
         t = tMin;
-        var ln = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
-        normal = box.WorldDirection(ln);
+        normal = (axis == 0 ? box.AxisX : axis == 1 ? box.AxisY : box.AxisZ) * sign;
         return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float oi, float di, float h, int index, ref float tMin, ref float tMax, ref int axis, ref float sign)
+    {
+        if (MathF.Abs(di) < 1e-12f) return oi >= -h && oi <= h;
+        float inv = 1f / di;
+        float t1 = (-h - oi) * inv, t2 = (h - oi) * inv;
+        float enterSign = -1f;
+        if (t1 > t2) { (t1, t2) = (t2, t1); enterSign = 1f; }
+        if (t1 > tMin) { tMin = t1; axis = index; sign = enterSign; }
+        if (t2 < tMax) tMax = t2;
+        return tMin <= tMax;
     }
 
     private static bool RayRounded(Vector3 pa, Vector3 pb, float r, Vector3 o, Vector3 d, float maxDistance, out float t, out Vector3 normal)
@@ -347,10 +348,11 @@ internal static class ShapeMath
     {
         var t1 = (min - o) * inv;
         var t2 = (max - o) * inv;
-        var lo = Vector3.Min(t1, t2);
-        var hi = Vector3.Max(t1, t2);
-        float enter = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
-        float exit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, tMax));
+        // Native min/max: the inverse direction is never infinite, so no NaN can reach here.
+        var lo = Vector3.MinNative(t1, t2);
+        var hi = Vector3.MaxNative(t1, t2);
+        float enter = float.MaxNative(float.MaxNative(lo.X, lo.Y), float.MaxNative(lo.Z, 0f));
+        float exit = float.MinNative(float.MinNative(hi.X, hi.Y), float.MinNative(hi.Z, tMax));
         tEnter = enter;
         return enter <= exit;
     }

@@ -37,6 +37,7 @@ public class CameraControl : Behaviour
     public float shakeDecay = 8f;
     private bool _directionsTaken;
     private int _ignoreMouseFrames;
+    private bool _pointerReleased;
     private Quaternion _writtenBody;
     private bool _bodyWritten;
 
@@ -75,7 +76,10 @@ public class CameraControl : Behaviour
     public override void Update()
     {
         float dt = Time.deltaTime;
-        if (lockCursor && !InventoryManager.showInventory)
+        // Escape hands the pointer back to the desktop; a click takes it again.
+        if (Input.GetKeyDown(KeyCode.Escape)) _pointerReleased = true;
+        else if (_pointerReleased && Input.GetMouseButtonDown(0)) _pointerReleased = false;
+        if (lockCursor && !InventoryManager.showInventory && !_pointerReleased)
         {
             // Capturing the pointer warps it to the window's centre: that jump is not the player's motion.
             if (Cursor.lockState != CursorLockMode.Locked) _ignoreMouseFrames = 2;
@@ -84,12 +88,12 @@ public class CameraControl : Behaviour
         }
         Vector2 delta = Vector2.Zero;
         if (_ignoreMouseFrames > 0) _ignoreMouseFrames--;
-        else if (!InventoryManager.showInventory)
+        else if (!InventoryManager.showInventory && !_pointerReleased)
         {
             delta = new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y"));
             if (InputManager.useMobileInput) delta += InputManager.touchPanelLook;
         }
-        else if (lockCursor)
+        if (lockCursor && (InventoryManager.showInventory || _pointerReleased))
         {
             Cursor.lockState = CursorLockMode.None;
             Cursor.visible = true;

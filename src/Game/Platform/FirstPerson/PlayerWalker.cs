@@ -1,3 +1,4 @@
+using Greyzone.Engine.Audio;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Input;
 using Greyzone.Engine.Physics;
@@ -24,6 +25,9 @@ public class PlayerWalker : Behaviour
     public float jumpSpeed = 5.5f;
     public float gravity = 18f;
     public float acceleration = 12f;
+    /// <summary>Metres between two footsteps; crouched and prone steps are quieter.</summary>
+    public float strideLength = 1.9f;
+    public float footstepVolume = 0.45f;
 
     public float standingHeight = 1.8f;
     public float crouchingHeight = 1.1f;
@@ -59,6 +63,9 @@ public class PlayerWalker : Behaviour
     private readonly PlayerKeys _keys = new();
     private float _eyeHeight;
     private float _swimExitUntil = -1f;
+    private float _stride;
+    private AudioSource? _feet;
+    private static AudioClip? _footstep;
 
     public CharacterController? controller => _controller;
     public CapsuleCollider? leanCollider { get; private set; }
@@ -74,6 +81,7 @@ public class PlayerWalker : Behaviour
         _controller = GetComponent<CharacterController>();
         _stats = GetComponent<MWPlayerStats>();
         _eyeHeight = standingEyeHeight;
+        _feet = GetComponent<AudioSource>();
     }
 
     public override void Start()
@@ -109,6 +117,7 @@ public class PlayerWalker : Behaviour
         if (swimming) Swim(input, control, dt);
         else Walk(input, control, dt);
         moved = (transform.position - before).LengthSquared() > 1e-6f;
+        Footsteps(transform.position - before);
 
         FollowStance(dt);
     }
@@ -273,6 +282,17 @@ public class PlayerWalker : Behaviour
         if (transform.position.Y > surfaceY + 0.05f)
             _controller.Move(new Vector3(0f, MathF.Max(surfaceY - transform.position.Y, -2f * dt), 0f));
         grounded = _controller.isGrounded;
+    }
+
+    private void Footsteps(Vector3 step)
+    {
+        step.Y = 0f;
+        if (!grounded || swimming || _feet == null || !_feet.isActiveAndEnabled) return;
+        _stride += step.Length();
+        if (_stride < strideLength) return;
+        _stride = 0f;
+        float volume = footstepVolume * (prone ? 0.3f : crouched ? 0.5f : sprintActive ? 1.3f : 1f);
+        _feet.PlayOneShot(_footstep ??= ClipGenerator.Footstep(), MathUtil.Clamp01(volume));
     }
 
     private void FollowStance(float dt)
