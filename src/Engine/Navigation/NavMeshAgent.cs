@@ -393,7 +393,7 @@ public sealed class NavMeshAgent : Behaviour
 
         if (!_hasPath || _isStopped)
         {
-            _currentSpeed = MathUtil.MoveTowards(_currentSpeed, 0f, acceleration * dt);
+            _currentSpeed = MathUtil.MoveTowards(_currentSpeed, 0f, MathF.Max(Usable(acceleration), 0.01f) * dt);
             if (_currentSpeed <= 0f)
             {
                 _velocity = Vector3.Zero;
@@ -406,13 +406,14 @@ public sealed class NavMeshAgent : Behaviour
         }
 
         float remaining = RemainingFrom(_pos);
-        float target = speed;
-        if (autoBraking && acceleration > 0f)
+        float target = Usable(speed);
+        float accel = Usable(acceleration);
+        if (autoBraking && accel > 0f)
         {
-            float brake = MathF.Sqrt(2f * acceleration * MathF.Max(0f, remaining - stoppingDistance));
-            target = MathF.Min(target, MathF.Max(brake, 0.1f * speed));
+            float brake = MathF.Sqrt(2f * accel * MathF.Max(0f, remaining - Usable(stoppingDistance)));
+            target = MathF.Min(target, MathF.Max(brake, 0.1f * target));
         }
-        _currentSpeed = MathUtil.MoveTowards(_currentSpeed, target, acceleration * dt);
+        _currentSpeed = MathUtil.MoveTowards(_currentSpeed, target, accel * dt);
         float step = _currentSpeed * dt;
 
         var moveDir = Vector3.Zero;
@@ -482,8 +483,12 @@ public sealed class NavMeshAgent : Behaviour
         _linkData = new OffMeshLinkData(owner, _pos, _path.Corners[_corner]);
     }
 
+    /// <summary>A scene-given speed or rate as the agent can use it: never negative, never NaN.</summary>
+    private static float Usable(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
+
     private void TickLink(NavMeshQuery q, float dt)
     {
+        float speed = Usable(this.speed);
         if (!autoTraverseOffMeshLink || _isStopped || speed <= 0f)
         {
             _velocity = Vector3.Zero;

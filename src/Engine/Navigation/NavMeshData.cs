@@ -195,6 +195,7 @@ public sealed class NavMeshData
     /// <summary>The point of a polygon nearest to <paramref name="p"/> across the ground plane, at the polygon's height.</summary>
     internal Vector3 ClosestPointOnPoly(int poly, Vector3 p)
     {
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Z)) return PolyCenter[poly]; // no point is nearest to nowhere
         if (ContainsXZ(poly, p.X, p.Z)) return new Vector3(p.X, HeightAt(poly, p.X, p.Z), p.Z);
         int a = PolyFirstVert[poly], b = PolyFirstVert[poly + 1];
         float best = float.MaxValue;

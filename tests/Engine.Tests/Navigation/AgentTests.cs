@@ -267,4 +267,21 @@ public class AgentTests
         Assert.False(agent.hasPath);
         Assert.Equal(6.5f, agent.transform.position.X, 2);
     }
+
+    [Theory]
+    [InlineData(float.NaN, 3.5f)]
+    [InlineData(-2f, 3.5f)]
+    [InlineData(3.5f, float.NaN)]
+    public void NonsenseSettingsLeaveTheAgentStandingOnTheMesh(float speed, float destX)
+    {
+        var f = new NavFixture().WithMesh(b => b.AddRectangle(0, 0, 10, 4, 0));
+        var agent = f.Agent(new Vector3(1, 0, 2), speed);
+        bool planned = agent.SetDestination(new Vector3(destX, 0, 2));
+        Assert.Equal(float.IsFinite(destX), planned);
+        f.Run(1f);
+        var p = agent.transform.position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
+        Assert.True(agent.isOnNavMesh);
+        Assert.Equal(1f, p.X, 3);
+    }
 }
