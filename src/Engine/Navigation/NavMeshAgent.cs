@@ -339,6 +339,21 @@ public sealed class NavMeshAgent : Behaviour
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
+    /// <summary>A new mesh came into use: stand on it where the object is, and plan again if going somewhere.</summary>
+    internal void OnMeshChanged()
+    {
+        if (!isActiveAndEnabled || _onLink) return;
+        var at = _poly >= 0 ? _pos : transform.position - new Vector3(0f, baseOffset, 0f);
+        _poly = -1;
+        if (!TryPlace(at))
+        {
+            ClearPath();
+            return;
+        }
+        var q = _system?.Query;
+        if (q != null && _hasDestination) Replan(q);
+    }
+
     internal int Poly => _poly;
     internal bool Movable => _poly >= 0 && !_onLink;
     internal Vector3 SimPosition => _pos;

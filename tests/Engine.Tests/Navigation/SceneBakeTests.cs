@@ -84,4 +84,31 @@ public class SceneBakeTests
         NavMesh.CalculatePath(new Vector3(5, 0, 15), new Vector3(15, 0, 15), NavMesh.AllAreas, path);
         Assert.True(path.cornerCount > 2);
     }
+
+    private sealed class Chaser : Behaviour
+    {
+        public Vector3 target;
+        public bool sent;
+        public override void Update() => sent |= GetComponent<NavMeshAgent>()!.SetDestination(target);
+    }
+
+    [Fact]
+    public void AnAgentCanBeSentOffInTheFirstUpdateOfTheLevel()
+    {
+        var f = new NavFixture();
+        Chaser chaser;
+        using (f.World.BeginBatch())
+        {
+            var npc = new GameObject("npc");
+            npc.transform.position = new Vector3(3, 0, 3);
+            npc.AddComponent<NavMeshAgent>();
+            chaser = npc.AddComponent<Chaser>();
+            chaser.target = new Vector3(15, 0, 15);
+            Cube("floor", new Vector3(10, -0.5f, 10), new Vector3(20, 1, 20));
+            new GameObject("navigation").AddComponent<NavMeshSurface>();
+        }
+        f.World.Step(1f / 60f);
+        Assert.True(chaser.sent);
+        Assert.Equal(0, f.World.LogBook.ErrorCount);
+    }
 }

@@ -143,6 +143,32 @@ public sealed class PlayerMovementTests
     }
 
     [Fact]
+    public void With_touch_controls_the_shared_vectors_move_and_turn_the_player_and_the_mouse_does_not()
+    {
+        using var f = new RangeFixture();
+        Greyzone.Game.Ambience.InputManager.useMobileInput = true;
+        try
+        {
+            var yaw = f.Player.transform.rotation;
+            f.Script("1 look 300 0");
+            f.Seconds(0.3f);
+            Assert.Equal(yaw, f.Player.transform.rotation);
+
+            Greyzone.Game.Ambience.InputManager.joystickInputVector = new Vector2(0f, 1f);
+            Greyzone.Game.Ambience.InputManager.touchPanelLook = new Vector2(0.2f, 0f);
+            f.Seconds(0.5f);
+            Assert.True(f.Position.Z > 1f, $"z {f.Position.Z}");
+            Assert.True(f.Player.transform.forward.X > 0.1f);
+        }
+        finally
+        {
+            Greyzone.Game.Ambience.InputManager.useMobileInput = false;
+            Greyzone.Game.Ambience.InputManager.joystickInputVector = Vector2.Zero;
+            Greyzone.Game.Ambience.InputManager.touchPanelLook = Vector2.Zero;
+        }
+    }
+
+    [Fact]
     public void Inventory_screen_stops_walking_and_looking()
     {
         using var f = new RangeFixture();

@@ -79,7 +79,9 @@ public class CameraControl : Behaviour
         // Escape hands the pointer back to the desktop; a click takes it again.
         if (Input.GetKeyDown(KeyCode.Escape)) _pointerReleased = true;
         else if (_pointerReleased && Input.GetMouseButtonDown(0)) _pointerReleased = false;
-        if (lockCursor && !InventoryManager.showInventory && !_pointerReleased)
+        // With touch controls the pointer must stay free for the on-screen controls, and only the look panel turns the view.
+        bool touch = InputManager.useMobileInput;
+        if (lockCursor && !touch && !InventoryManager.showInventory && !_pointerReleased)
         {
             // Capturing the pointer warps it to the window's centre: that jump is not the player's motion.
             if (Cursor.lockState != CursorLockMode.Locked) _ignoreMouseFrames = 2;
@@ -90,10 +92,9 @@ public class CameraControl : Behaviour
         if (_ignoreMouseFrames > 0) _ignoreMouseFrames--;
         else if (!InventoryManager.showInventory && !_pointerReleased)
         {
-            delta = new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y"));
-            if (InputManager.useMobileInput) delta += InputManager.touchPanelLook;
+            delta = touch ? InputManager.touchPanelLook : new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y"));
         }
-        if (lockCursor && (InventoryManager.showInventory || _pointerReleased))
+        if (lockCursor && !touch && (InventoryManager.showInventory || _pointerReleased))
         {
             Cursor.lockState = CursorLockMode.None;
             Cursor.visible = true;
