@@ -38,9 +38,16 @@ public sealed partial class PhysicsWorld
         {
             var body = _bodies[i];
             if (!body.Integrate(gravity, dt)) continue;
-            if (body.detectCollisions)
+            // Small fast things (a thrown grenade) move in slices no longer than half their size, so they
+            // cannot pass through a thin wall between two ticks.
+            int slices = body.detectCollisions ? SlicesFor(body, dt) : 1;
+            for (int slice = 0; slice < slices; slice++)
+            {
+                body.Advance(dt / slices);
+                if (!body.detectCollisions) continue;
                 for (int pass = 0; pass < ContactPasses; pass++)
-                    if (!ResolveBodyContacts(body, pass == 0)) break;
+                    if (!ResolveBodyContacts(body)) break;
+            }
             body.UpdateSleep(dt);
         }
         (_touching, _nextTouching) = (_nextTouching, _touching);
@@ -54,8 +61,26 @@ public sealed partial class PhysicsWorld
         _collisionEvents.Clear();
     }
 
+    private const int MaxSlices = 32;
+
+    private static int SlicesFor(Rigidbody body, float dt)
+    {
+        float travel = body.velocity.Length() * dt;
+        if (travel <= 0f) return 1;
+        float size = float.PositiveInfinity;
+        foreach (var c in body.OwnColliders)
+        {
+            ref readonly var s = ref c.Shape;
+            float extent = s.Kind == ShapeKind.Box ? MathF.Min(s.Half.X, MathF.Min(s.Half.Y, s.Half.Z)) : s.Radius;
+            size = MathF.Min(size, extent);
+        }
+        if (float.IsInfinity(size)) return 1;
+        float step = MathF.Max(size * 0.5f, 0.005f);
+        return Math.Clamp((int)MathF.Ceiling(travel / step), 1, MaxSlices);
+    }
+
     /// <summary>One pass over the body's contacts; returns whether any was found.</summary>
-    private bool ResolveBodyContacts(Rigidbody body, bool record)
+    private bool ResolveBodyContacts(Rigidbody body)
     {
         bool any = false;
         var own = body.OwnColliders;
@@ -73,12 +98,8 @@ public sealed partial class PhysicsWorld
                 any = true;
                 var before = body.velocity;
                 body.ResolveContact(normal, depth);
-                if (record)
-                {
-                    long key = PairKey(bc, other);
-                    if (_nextTouching.Add(key) && !_touching.Contains(key)) _collisionEvents.Add((bc, other, point, normal, before));
-                }
-                else _nextTouching.Add(PairKey(bc, other));
+                long key = PairKey(bc, other);
+                if (_nextTouching.Add(key) && !_touching.Contains(key)) _collisionEvents.Add((bc, other, point, normal, before));
             }
         }
         _bodyCandidates.Clear();

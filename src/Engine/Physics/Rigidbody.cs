@@ -159,7 +159,7 @@ public sealed class Rigidbody : Component
 
     public override void OnDisable() => gameObject.World.FindSystem<PhysicsWorld>()?.Unregister(this);
 
-    /// <summary>One physics tick: integrate, then resolve contacts. Returns false when the body did nothing.</summary>
+    /// <summary>One physics tick's forces into the velocities. Returns false when the body does not move itself.</summary>
     internal bool Integrate(Vector3 gravity, float dt)
     {
         var t = transform;
@@ -207,11 +207,18 @@ public sealed class Rigidbody : Component
         }
         _velocity = v;
         _angularVelocity = w;
-        var rot = t.rotation;
-        float angle = w.Length() * dt;
-        if (angle > 1e-7f) rot = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * rot);
-        t.SetPositionAndRotation(t.position + v * dt, rot);
         return true;
+    }
+
+    /// <summary>Moves and turns by the current velocities over part of a tick.</summary>
+    internal void Advance(float dt)
+    {
+        var t = transform;
+        var rot = t.rotation;
+        float speed = _angularVelocity.Length();
+        float angle = speed * dt;
+        if (angle > 1e-7f) rot = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(_angularVelocity / speed, angle) * rot);
+        t.SetPositionAndRotation(t.position + _velocity * dt, rot);
     }
 
     /// <summary>After contacts: counts down to sleep while the body barely moves.</summary>

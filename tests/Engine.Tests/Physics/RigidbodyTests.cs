@@ -130,3 +130,23 @@ public class RigidbodyTests
         Assert.Equal(100f / 2f * PhysicsFixture.Tick, body.velocity.Y, 3);
     }
 }
+
+public class FastBodyTests
+{
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(40f)]
+    [InlineData(120f)]
+    public void AThrownGrenadeDoesNotPassThroughAThinWall(float speed)
+    {
+        var f = new PhysicsFixture();
+        PhysicsFixture.Floor();
+        PhysicsFixture.Box("Wall", new Vector3(0, 2, 5), new Vector3(10, 4, 0.1f));
+        var grenade = PhysicsFixture.Sphere("Grenade", new Vector3(0, 1.5f, 0), 0.07f);
+        var body = grenade.AddComponent<Rigidbody>();
+        body.velocity = new Vector3(0, 0, speed);
+        f.Ticks(100);
+        Assert.True(grenade.transform.position.Z < 5f, $"ended at {grenade.transform.position}");
+        Assert.True(grenade.transform.position.Y < 0.2f, "and dropped to the floor");
+    }
+}
