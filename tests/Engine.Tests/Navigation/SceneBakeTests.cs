@@ -23,6 +23,10 @@ public class SceneBakeTests
             crate.AddComponent<Rigidbody>();
             var zone = Cube("zone", new Vector3(16, 1f, 16), new Vector3(3, 2, 3));
             zone.GetComponent<Collider>()!.isTrigger = true;
+            // An NPC standing about with a hit box, and a prop marked as no ground.
+            var guard = Cube("guard", new Vector3(4, 1f, 10), new Vector3(0.8f, 2, 0.8f));
+            guard.AddComponent<NavMeshAgent>();
+            Cube("rug", new Vector3(16, 0.05f, 10), new Vector3(2, 0.1f, 2)).AddComponent<NavMeshModifier>();
             var pond = new GameObject("pond");
             pond.transform.position = new Vector3(16, 0, 4);
             var volume = pond.AddComponent<NavMeshModifierVolume>();
@@ -46,8 +50,12 @@ public class SceneBakeTests
         Assert.True(NavMesh.CalculatePath(new Vector3(5, 0, 3), new Vector3(15, 0, 8), NavMesh.AllAreas, path));
         Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
         Assert.Contains(path.corners, c => c.Z > 12f); // round the end of the wall
-        Assert.True(NavMesh.SamplePosition(new Vector3(4, 0, 16), out _, 0.2f, NavMesh.AllAreas), "a crate is not ground");
+        Assert.True(NavMesh.SamplePosition(new Vector3(4, 0, 16), out var hit0, 0.2f, NavMesh.AllAreas), "a crate is not ground");
         Assert.True(NavMesh.SamplePosition(new Vector3(16, 0, 16), out _, 0.2f, NavMesh.AllAreas), "a trigger is not ground");
+        Assert.True(NavMesh.SamplePosition(new Vector3(4, 0, 10), out hit0, 0.2f, NavMesh.AllAreas), "an agent's hit box is not ground");
+        Assert.Equal(0f, hit0.position.Y, 3);
+        Assert.True(NavMesh.SamplePosition(new Vector3(16, 0, 10), out hit0, 0.2f, NavMesh.AllAreas), "a modifier leaves the rug out");
+        Assert.Equal(0f, hit0.position.Y, 3);
         Assert.True(NavMesh.SamplePosition(new Vector3(16, 0, 4), out var hit, 0.2f, NavMesh.AllAreas));
         Assert.Equal(1 << NavMeshAreas.Water, hit.mask);
     }
