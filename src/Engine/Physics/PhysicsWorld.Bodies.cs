@@ -97,7 +97,11 @@ public sealed partial class PhysicsWorld
                 if (depth < 1e-5f) continue;
                 any = true;
                 var before = body.velocity;
-                body.ResolveContact(normal, depth);
+                var otherBody = other.attachedRigidbody;
+                if (otherBody is { isKinematic: false } && !otherBody.IsSleeping())
+                    body.ResolveContact(normal, depth, otherBody.velocity, otherBody.mass / (otherBody.mass + body.mass));
+                else
+                    body.ResolveContact(normal, depth, Vector3.Zero, 1f);
                 long key = PairKey(bc, other);
                 if (_nextTouching.Add(key) && !_touching.Contains(key)) _collisionEvents.Add((bc, other, point, normal, before));
             }
@@ -106,7 +110,7 @@ public sealed partial class PhysicsWorld
         return any;
     }
 
-    /// <summary>Bodies rest on level geometry, controllers and kinematic bodies; moving bodies pass through each other.</summary>
+    /// <summary>Bodies rest on level geometry, controllers, kinematic bodies and each other.</summary>
     private static bool IsSolidFor(Rigidbody body, Collider other)
     {
         var rb = other.attachedRigidbody;
@@ -115,32 +119,30 @@ public sealed partial class PhysicsWorld
             var cc = other.attachedController;
             return cc is null || cc.detectCollisions;
         }
-        return !ReferenceEquals(rb, body) && rb.isKinematic && rb.detectCollisions;
+        return !ReferenceEquals(rb, body) && rb.detectCollisions;
     }
 
-    /// <summary>The deepest point of a body's shape inside another shape. Boxes test their eight corners.</summary>
+    /// <summary>
+    /// The deepest way a body's shape sinks into another, as the push that frees the body. Rounded shapes use
+    /// their exact distance; two boxes take the shallowest separating axis.
+    /// </summary>
     private static bool DeepestContact(in WorldShape body, in WorldShape other, out Vector3 normal, out float depth, out Vector3 point)
     {
         if (body.Kind == ShapeKind.Rounded)
             return ShapeMath.Penetration(other, body.P0, body.P1, body.Radius, out normal, out depth, out point);
-        normal = default;
-        depth = 0f;
-        point = default;
-        bool found = false;
-        for (int i = 0; i < 8; i++)
+        if (other.Kind == ShapeKind.Rounded)
         {
-            var local = new Vector3((i & 1) == 0 ? -body.Half.X : body.Half.X, (i & 2) == 0 ? -body.Half.Y : body.Half.Y, (i & 4) == 0 ? -body.Half.Z : body.Half.Z);
-            var corner = body.ToWorld(local);
-            if (!ShapeMath.Penetration(other, corner, corner, 0f, out var n, out float d, out var p)) continue;
-            if (d > depth)
-            {
-                depth = d;
-                normal = n;
-                point = p;
-                found = true;
-            }
+            bool hit = ShapeMath.Penetration(body, other.P0, other.P1, other.Radius, out var n, out depth, out point);
+            normal = -n;
+            return hit;
         }
-        return found;
+        if (!ShapeMath.BoxBoxPenetration(body, other, out normal, out depth))
+        {
+            point = default;
+            return false;
+        }
+        point = ShapeMath.ClosestOnBox(other, body.Center);
+        return true;
     }
 
     private static void DeliverCollision(Collider receiver, Collision collision)

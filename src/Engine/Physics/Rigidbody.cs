@@ -233,20 +233,25 @@ public sealed class Rigidbody : Component
         else RestTime = 0f;
     }
 
-    /// <summary>Applies a contact: out along the normal by depth, then bounce and friction on the velocity.</summary>
-    internal void ResolveContact(Vector3 normal, float depth)
+    /// <summary>
+    /// Applies a contact: out along the normal by this body's share of the depth, then bounce and friction on the
+    /// velocity relative to the other side. The share is 1 against anything that does not give way, and the other
+    /// body's part of the total mass against a moving body (which resolves its own share on its own step).
+    /// </summary>
+    internal void ResolveContact(Vector3 normal, float depth, Vector3 otherVelocity, float share)
     {
         var t = transform;
-        t.position += normal * depth;
-        float vn = Vector3.Dot(_velocity, normal);
+        t.position += normal * (depth * share);
+        var relative = _velocity - otherVelocity;
+        float vn = Vector3.Dot(relative, normal);
         if (vn >= 0f) return;
         float e = -vn > 0.6f ? bounciness : 0f;
-        var tangent = _velocity - normal * vn;
-        float normalChange = -(1f + e) * vn;
+        var tangent = relative - normal * vn;
+        float normalChange = -(1f + e) * vn * share;
         float tangentSpeed = tangent.Length();
         float rub = friction * normalChange;
-        tangent = tangentSpeed <= rub ? Vector3.Zero : tangent * ((tangentSpeed - rub) / tangentSpeed);
-        _velocity = tangent - normal * (vn * e);
+        var tangentChange = tangentSpeed <= rub ? -tangent : -tangent * (rub / tangentSpeed);
+        _velocity += normal * normalChange + tangentChange;
         _angularVelocity *= 0.9f;
     }
 
