@@ -111,7 +111,7 @@ public sealed class NavMeshAgent : Behaviour
         set
         {
             var q = _system?.Query;
-            if (q == null || _poly < 0) return;
+            if (q == null || _poly < 0 || _onLink) return;
             _poly = q.MoveAlongSurface(_poly, _pos, value, areaMask, out _pos);
         }
     }
@@ -253,13 +253,24 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!_onLink) return;
         _pos = _linkData.endPos;
-        if (_linkToPoly >= 0) _poly = _linkToPoly;
+        var q = _system?.Query;
+        bool changed = _system == null || _seenVersion != _system.Version;
+        bool replan = _replanAfterLink || changed;
         _onLink = false;
         _linkData = default;
-        _corner++;
-        var q = _system?.Query;
-        bool replan = _replanAfterLink || _seenVersion != _system!.Version;
         _replanAfterLink = false;
+        _corner++;
+        if (changed)
+        {
+            // The mesh or links changed while crossing: find the ground at the far end afresh.
+            if (!TryPlace(_pos))
+            {
+                _poly = -1;
+                ClearPath();
+                return;
+            }
+        }
+        else if (_linkToPoly >= 0) _poly = _linkToPoly;
         if (q != null && _hasDestination && replan) Replan(q);
         else if (_corner >= _path.CornerCount)
         {
@@ -337,6 +348,30 @@ public sealed class NavMeshAgent : Behaviour
     {
         float dx = a.X - b.X, dz = a.Z - b.Z;
         return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>A new mesh came into use: stand on it where the object is, and plan again if going somewhere.</summary>
+    internal void OnMeshChanged()
+    {
+        if (!isActiveAndEnabled) return;
+        if (_onLink)
+        {
+            // Mid-crossing: the crossing goes on; the polygons it stood on are the old mesh's.
+            var q0 = _system?.Query;
+            _poly = q0 == null ? -1 : q0.Mesh.FindNearestPoly(_linkData.startPos, 2f, 2f, NavMesh.AllAreas, out _);
+            _linkToPoly = -1;
+            if (_poly < 0) LeaveLink();
+            return;
+        }
+        var at = _poly >= 0 ? _pos : transform.position - new Vector3(0f, baseOffset, 0f);
+        _poly = -1;
+        if (!TryPlace(at))
+        {
+            ClearPath();
+            return;
+        }
+        var q = _system?.Query;
+        if (q != null && _hasDestination) Replan(q);
     }
 
     internal int Poly => _poly;

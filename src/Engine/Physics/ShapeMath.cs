@@ -259,6 +259,52 @@ internal static class ShapeMath
         return true;
     }
 
+    /// <summary>
+    /// The smallest push that separates box a from box b (separating-axis test over the 15 axes of two boxes):
+    /// the direction moves a away from b.
+    /// </summary>
+    public static bool BoxBoxPenetration(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
+    {
+        normal = default;
+        depth = float.PositiveInfinity;
+        var t = a.Center - b.Center;
+        if (!TryAxis(a.AxisX, a, b, t, ref normal, ref depth) || !TryAxis(a.AxisY, a, b, t, ref normal, ref depth) ||
+            !TryAxis(a.AxisZ, a, b, t, ref normal, ref depth) || !TryAxis(b.AxisX, a, b, t, ref normal, ref depth) ||
+            !TryAxis(b.AxisY, a, b, t, ref normal, ref depth) || !TryAxis(b.AxisZ, a, b, t, ref normal, ref depth))
+            return false;
+        Span<Vector3> axesA = stackalloc Vector3[3] { a.AxisX, a.AxisY, a.AxisZ };
+        Span<Vector3> axesB = stackalloc Vector3[3] { b.AxisX, b.AxisY, b.AxisZ };
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(axesA[i], axesB[j]);
+                float len2 = axis.LengthSquared();
+                if (len2 < 1e-6f) continue;
+                // Edge axes only win clearly: a face axis of nearly equal depth gives steadier contacts.
+                float before = depth;
+                var n = normal;
+                if (!TryAxis(axis / MathF.Sqrt(len2), a, b, t, ref n, ref depth)) return false;
+                if (depth < before * 0.95f) normal = n;
+                else depth = before;
+            }
+        return true;
+    }
+
+    private static bool TryAxis(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 t, ref Vector3 normal, ref float depth)
+    {
+        float ra = MathF.Abs(Vector3.Dot(a.AxisX, axis)) * a.Half.X + MathF.Abs(Vector3.Dot(a.AxisY, axis)) * a.Half.Y + MathF.Abs(Vector3.Dot(a.AxisZ, axis)) * a.Half.Z;
+        float rb = MathF.Abs(Vector3.Dot(b.AxisX, axis)) * b.Half.X + MathF.Abs(Vector3.Dot(b.AxisY, axis)) * b.Half.Y + MathF.Abs(Vector3.Dot(b.AxisZ, axis)) * b.Half.Z;
+        float dist = Vector3.Dot(t, axis);
+        float overlap = ra + rb - MathF.Abs(dist);
+        if (overlap < 0f) return false;
+        if (overlap < depth)
+        {
+            depth = overlap;
+            normal = dist >= 0f ? axis : -axis;
+        }
+        return true;
+    }
+
     private static bool Separated(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 t)
     {
         float ra = MathF.Abs(Vector3.Dot(a.AxisX, axis)) * a.Half.X + MathF.Abs(Vector3.Dot(a.AxisY, axis)) * a.Half.Y + MathF.Abs(Vector3.Dot(a.AxisZ, axis)) * a.Half.Z;

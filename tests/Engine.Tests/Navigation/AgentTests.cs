@@ -284,4 +284,30 @@ public class AgentTests
         Assert.True(agent.isOnNavMesh);
         Assert.Equal(1f, p.X, 3);
     }
+
+    [Fact]
+    public void ANewMeshWhileCrossingALinkIsLandedOnSafely()
+    {
+        var f = new NavFixture().WithMesh(b =>
+        {
+            for (int i = 0; i < 8; i++) b.AddRectangle(0, i * 0.5f, 4, i * 0.5f + 0.5f, 0); // many small pieces
+            b.AddRectangle(6, 0, 10, 4, 0);
+        });
+        f.Link(new Vector3(3.5f, 0, 2), new Vector3(6.5f, 0, 2), NavMeshAreas.Jump);
+        var agent = f.Agent(new Vector3(1, 0, 2));
+        agent.speed = 1f;
+        agent.SetDestination(new Vector3(9, 0, 2));
+        Assert.True(f.RunUntil(() => agent.isOnOffMeshLink, 5f));
+        f.Run(0.5f);
+        // Re-baked: the same ground in two pieces only.
+        f.WithMesh(b =>
+        {
+            b.AddRectangle(0, 0, 4, 4, 0);
+            b.AddRectangle(6, 0, 10, 4, 0);
+        });
+        Assert.True(agent.isOnOffMeshLink);
+        Assert.True(f.RunUntil(() => !agent.hasPath && !agent.isOnOffMeshLink, 10f));
+        Assert.Equal(9f, agent.transform.position.X, 1);
+        Assert.Equal(0, f.World.LogBook.ErrorCount);
+    }
 }
