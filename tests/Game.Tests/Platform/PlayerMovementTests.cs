@@ -154,8 +154,9 @@ public sealed class PlayerMovementTests
             f.Seconds(0.3f);
             Assert.Equal(yaw, f.Player.transform.rotation);
 
+            // The joystick's vector moves; a drag over the look panel turns.
             Greyzone.Game.Ambience.InputManager.joystickInputVector = new Vector2(0f, 1f);
-            Greyzone.Game.Ambience.InputManager.touchPanelLook = new Vector2(0.2f, 0f);
+            f.Script("1 mouse 900 300\n2 press left\n3 mouse 920 300\n4 mouse 940 300\n5 mouse 960 300\n6 release left");
             f.Seconds(0.5f);
             Assert.True(f.Position.Z > 1f, $"z {f.Position.Z}");
             Assert.True(f.Player.transform.forward.X > 0.1f);
