@@ -27,6 +27,8 @@ public sealed class NavMeshAgent : Behaviour
     public float baseOffset;
     public bool updatePosition = true;
     public bool updateRotation = true;
+    /// <summary>0 (most important) to 99: in a crush the less important agent gives way.</summary>
+    public int avoidancePriority = 50;
 
     private NavigationSystem? _system;
     private int _poly = -1;
@@ -228,6 +230,15 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     /// <summary>Forgets the path and destination; an agent on a link still finishes crossing it.</summary>
+    /// <summary>Moves the agent by an offset over the mesh (stopping at its edge), path or no path.</summary>
+    public void Move(Vector3 offset)
+    {
+        var q = _system?.Query;
+        if (q == null || _poly < 0 || _onLink || !float.IsFinite(offset.X) || !float.IsFinite(offset.Z)) return;
+        _poly = q.MoveAlongSurface(_poly, _pos, _pos + offset, areaMask, out _pos);
+        WriteTransform(0f);
+    }
+
     public void ResetPath()
     {
         ClearPath();

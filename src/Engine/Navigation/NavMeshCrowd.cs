@@ -79,9 +79,11 @@ internal sealed class NavMeshCrowd
                         dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
                     }
                     else dir = new Vector3(ox / d, 0f, oz / d);
-                    var half = dir * ((minDist - d) * 0.5f);
-                    _push[i] += half;
-                    _push[j] -= half;
+                    // Equals share the overlap; otherwise the less important one (higher number) takes it all.
+                    float shareA = a.avoidancePriority == b.avoidancePriority ? 0.5f : a.avoidancePriority > b.avoidancePriority ? 1f : 0f;
+                    var overlap = dir * (minDist - d);
+                    _push[i] += overlap * shareA;
+                    _push[j] -= overlap * (1f - shareA);
                 }
             }
         }

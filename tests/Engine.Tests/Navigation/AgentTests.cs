@@ -310,4 +310,28 @@ public class AgentTests
         Assert.Equal(9f, agent.transform.position.X, 1);
         Assert.Equal(0, f.World.LogBook.ErrorCount);
     }
+
+    [Fact]
+    public void ALessImportantAgentGivesWay()
+    {
+        var f = new NavFixture().WithMesh(b => b.AddRectangle(0, 0, 10, 10, 0));
+        var boss = f.Agent(new Vector3(5, 0, 5));
+        var grunt = f.Agent(new Vector3(5.2f, 0, 5));
+        boss.avoidancePriority = 10;
+        f.Run(0.5f);
+        Assert.Equal(5f, boss.transform.position.X, 3);
+        Assert.True(grunt.transform.position.X > 5.95f);
+    }
+
+    [Fact]
+    public void MoveShiftsTheAgentButNotOffTheMesh()
+    {
+        var f = new NavFixture().WithMesh(b => b.AddRectangle(0, 0, 10, 10, 0));
+        var agent = f.Agent(new Vector3(5, 0, 5));
+        agent.Move(new Vector3(1, 0, 0));
+        Assert.Equal(6f, agent.transform.position.X, 3);
+        agent.Move(new Vector3(10, 0, 0));
+        Assert.Equal(10f, agent.transform.position.X, 3);
+        Assert.True(agent.isOnNavMesh);
+    }
 }
