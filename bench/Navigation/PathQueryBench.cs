@@ -9,6 +9,7 @@ namespace Greyzone.Bench.Navigation;
 /// obstacles. Goals: median under 50 µs, 0 bytes per query in steady state.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PathQueryBench
 {
     private World _world = null!;

@@ -27,6 +27,8 @@ public sealed class NavMeshAgent : Behaviour
     public float baseOffset;
     public bool updatePosition = true;
     public bool updateRotation = true;
+    /// <summary>0 (most important) to 99: in a crush the less important agent gives way.</summary>
+    public int avoidancePriority = 50;
 
     private NavigationSystem? _system;
     private int _poly = -1;
@@ -111,7 +113,7 @@ public sealed class NavMeshAgent : Behaviour
         set
         {
             var q = _system?.Query;
-            if (q == null || _poly < 0) return;
+            if (q == null || _poly < 0 || _onLink) return;
             _poly = q.MoveAlongSurface(_poly, _pos, value, areaMask, out _pos);
         }
     }
@@ -168,6 +170,7 @@ public sealed class NavMeshAgent : Behaviour
         _system = gameObject.World.GetSystem<NavigationSystem>();
         _system.AddAgent(this);
         ClearPath();
+        LeaveLink();
         _velocity = Vector3.Zero;
         _currentSpeed = 0f;
         _poly = -1;
@@ -181,6 +184,7 @@ public sealed class NavMeshAgent : Behaviour
         _system?.RemoveAgent(this);
         _poly = -1;
         ClearPath();
+        LeaveLink();
         _velocity = Vector3.Zero;
     }
 
@@ -225,6 +229,16 @@ public sealed class NavMeshAgent : Behaviour
         return q.FindPath(_poly, _pos, goalPoly, goal, areaMask, result) != NavMeshPathStatus.PathInvalid;
     }
 
+    /// <summary>Forgets the path and destination; an agent on a link still finishes crossing it.</summary>
+    /// <summary>Moves the agent by an offset over the mesh (stopping at its edge), path or no path.</summary>
+    public void Move(Vector3 offset)
+    {
+        var q = _system?.Query;
+        if (q == null || _poly < 0 || _onLink || !float.IsFinite(offset.X) || !float.IsFinite(offset.Z)) return;
+        _poly = q.MoveAlongSurface(_poly, _pos, _pos + offset, areaMask, out _pos);
+        WriteTransform(0f);
+    }
+
     public void ResetPath()
     {
         ClearPath();
@@ -239,7 +253,7 @@ public sealed class NavMeshAgent : Behaviour
         _hasDestination = false;
         _velocity = Vector3.Zero;
         _currentSpeed = 0f;
-        _onLink = false;
+        LeaveLink();
         bool ok = TryPlace(newPosition);
         if (ok) WriteTransform(0f);
         return ok;
@@ -250,15 +264,31 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!_onLink) return;
         _pos = _linkData.endPos;
-        if (_linkToPoly >= 0) _poly = _linkToPoly;
+        var q = _system?.Query;
+        bool changed = _system == null || _seenVersion != _system.Version;
+        bool replan = _replanAfterLink || changed;
         _onLink = false;
         _linkData = default;
-        _corner++;
-        var q = _system?.Query;
-        bool replan = _replanAfterLink || _seenVersion != _system!.Version;
         _replanAfterLink = false;
+        _corner++;
+        if (changed)
+        {
+            // The mesh or links changed while crossing: find the ground at the far end afresh.
+            if (!TryPlace(_pos))
+            {
+                _poly = -1;
+                ClearPath();
+                return;
+            }
+        }
+        else if (_linkToPoly >= 0) _poly = _linkToPoly;
         if (q != null && _hasDestination && replan) Replan(q);
-        else if (_corner >= _path.CornerCount) ClearPath();
+        else if (_corner >= _path.CornerCount)
+        {
+            ClearPath();
+            _currentSpeed = 0f;
+            _velocity = Vector3.Zero;
+        }
     }
 
     // ---------------------------------------------------------------- internals
@@ -269,8 +299,13 @@ public sealed class NavMeshAgent : Behaviour
         _path.ClearCorners();
         _corner = 0;
         _corridorIndex = 0;
+    }
+
+    private void LeaveLink()
+    {
         _onLink = false;
         _linkData = default;
+        _replanAfterLink = false;
     }
 
     private bool TryPlace(Vector3 p)
@@ -326,6 +361,30 @@ public sealed class NavMeshAgent : Behaviour
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
+    /// <summary>A new mesh came into use: stand on it where the object is, and plan again if going somewhere.</summary>
+    internal void OnMeshChanged()
+    {
+        if (!isActiveAndEnabled) return;
+        if (_onLink)
+        {
+            // Mid-crossing: the crossing goes on; the polygons it stood on are the old mesh's.
+            var q0 = _system?.Query;
+            _poly = q0 == null ? -1 : q0.Mesh.FindNearestPoly(_linkData.startPos, 2f, 2f, NavMesh.AllAreas, out _);
+            _linkToPoly = -1;
+            if (_poly < 0) LeaveLink();
+            return;
+        }
+        var at = _poly >= 0 ? _pos : transform.position - new Vector3(0f, baseOffset, 0f);
+        _poly = -1;
+        if (!TryPlace(at))
+        {
+            ClearPath();
+            return;
+        }
+        var q = _system?.Query;
+        if (q != null && _hasDestination) Replan(q);
+    }
+
     internal int Poly => _poly;
     internal bool Movable => _poly >= 0 && !_onLink;
     internal Vector3 SimPosition => _pos;
@@ -365,6 +424,7 @@ public sealed class NavMeshAgent : Behaviour
             {
                 _poly = -1;
                 ClearPath();
+                LeaveLink();
                 return;
             }
             if (_hasDestination) Replan(q);
@@ -379,7 +439,7 @@ public sealed class NavMeshAgent : Behaviour
 
         if (!_hasPath || _isStopped)
         {
-            _currentSpeed = MathUtil.MoveTowards(_currentSpeed, 0f, acceleration * dt);
+            _currentSpeed = MathUtil.MoveTowards(_currentSpeed, 0f, MathF.Max(Usable(acceleration), 0.01f) * dt);
             if (_currentSpeed <= 0f)
             {
                 _velocity = Vector3.Zero;
@@ -392,13 +452,14 @@ public sealed class NavMeshAgent : Behaviour
         }
 
         float remaining = RemainingFrom(_pos);
-        float target = speed;
-        if (autoBraking && acceleration > 0f)
+        float target = Usable(speed);
+        float accel = Usable(acceleration);
+        if (autoBraking && accel > 0f)
         {
-            float brake = MathF.Sqrt(2f * acceleration * MathF.Max(0f, remaining - stoppingDistance));
-            target = MathF.Min(target, MathF.Max(brake, 0.1f * speed));
+            float brake = MathF.Sqrt(2f * accel * MathF.Max(0f, remaining - Usable(stoppingDistance)));
+            target = MathF.Min(target, MathF.Max(brake, 0.1f * target));
         }
-        _currentSpeed = MathUtil.MoveTowards(_currentSpeed, target, acceleration * dt);
+        _currentSpeed = MathUtil.MoveTowards(_currentSpeed, target, accel * dt);
         float step = _currentSpeed * dt;
 
         var moveDir = Vector3.Zero;
@@ -468,8 +529,12 @@ public sealed class NavMeshAgent : Behaviour
         _linkData = new OffMeshLinkData(owner, _pos, _path.Corners[_corner]);
     }
 
+    /// <summary>A scene-given speed or rate as the agent can use it: never negative, never NaN.</summary>
+    private static float Usable(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
+
     private void TickLink(NavMeshQuery q, float dt)
     {
+        float speed = Usable(this.speed);
         if (!autoTraverseOffMeshLink || _isStopped || speed <= 0f)
         {
             _velocity = Vector3.Zero;

@@ -39,6 +39,16 @@ public static class NavMeshAreas
     /// <summary>The names of the named areas, in number order.</summary>
     public static IReadOnlyList<string> AllNames => Names;
 
+    /// <summary>The number for a scene-given area name, or the number already set when the name is empty or unknown.</summary>
+    internal static int Resolve(string? areaName, int current, Core.Component owner)
+    {
+        if (string.IsNullOrEmpty(areaName)) return current;
+        int area = FromName(areaName);
+        if (area >= 0) return area;
+        Core.Log.Warning($"Unknown navigation area \"{areaName}\" on '{owner.name}': it keeps area {current}");
+        return current;
+    }
+
     /// <summary>Whether a mask lets an agent or query through an area.</summary>
     public static bool Allows(int areaMask, int area) => area >= 0 && area < Count && (areaMask & (1 << area)) != 0;
 }

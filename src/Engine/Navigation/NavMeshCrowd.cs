@@ -2,17 +2,20 @@ namespace Greyzone.Engine.Navigation;
 
 /// <summary>
 /// Keeps agents from standing inside one another: after each frame's moves, every overlapping pair is
-/// pushed apart across the ground, each by half the overlap, along the mesh. A hash of agents by ground
-/// cell finds the pairs; its tables are reused from frame to frame.
+/// pushed apart across the ground, each by half the overlap, along the mesh; and an agent walking into
+/// another close ahead steps to its right, as people do, so two meeting in a passage get past each other.
+/// A hash of agents by ground cell finds the pairs; its tables are reused from frame to frame.
 /// </summary>
 internal sealed class NavMeshCrowd
 {
     private const int TableSize = 1024; // power of two
+    /// <summary>How far past touching an agent ahead starts the sidestep.</summary>
+    private const float SideStepReach = 1f;
     private readonly int[] _head = new int[TableSize];
     private int[] _next = new int[64];
     private Vector3[] _push = new Vector3[64];
 
-    public void Separate(List<NavMeshAgent> agents, NavMeshQuery query)
+    public void Separate(List<NavMeshAgent> agents, NavMeshQuery query, float dt)
     {
         int n = agents.Count;
         if (n < 2) return;
@@ -22,7 +25,7 @@ internal sealed class NavMeshCrowd
             _push = new Vector3[_next.Length];
         }
         float cell = 0.5f;
-        for (int i = 0; i < n; i++) cell = MathF.Max(cell, agents[i].radius * 2f);
+        for (int i = 0; i < n; i++) cell = MathF.Max(cell, agents[i].radius * 2f + SideStepReach);
         float inv = 1f / cell;
         Array.Fill(_head, -1);
         for (int i = 0; i < n; i++)
@@ -58,8 +61,16 @@ internal sealed class NavMeshCrowd
                     if (MathF.Abs(p.Y - q.Y) > MathF.Max(a.height, b.height) * 0.5f) continue;
                     float ox = p.X - q.X, oz = p.Z - q.Z;
                     float d2 = ox * ox + oz * oz;
-                    if (d2 >= minDist * minDist) continue;
+                    float reach = minDist + SideStepReach;
+                    if (d2 >= reach * reach) continue;
                     float d = MathF.Sqrt(d2);
+                    if (d > 1e-4f)
+                    {
+                        float closeness = 1f - MathF.Max(0f, d - minDist) / SideStepReach;
+                        _push[i] += SideStep(a.velocity, -ox / d, -oz / d, closeness, dt);
+                        _push[j] += SideStep(b.velocity, ox / d, oz / d, closeness, dt);
+                    }
+                    if (d >= minDist) continue;
                     Vector3 dir;
                     if (d < 1e-4f)
                     {
@@ -68,14 +79,27 @@ internal sealed class NavMeshCrowd
                         dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
                     }
                     else dir = new Vector3(ox / d, 0f, oz / d);
-                    var half = dir * ((minDist - d) * 0.5f);
-                    _push[i] += half;
-                    _push[j] -= half;
+                    // Equals share the overlap; otherwise the less important one (higher number) takes it all.
+                    float shareA = a.avoidancePriority == b.avoidancePriority ? 0.5f : a.avoidancePriority > b.avoidancePriority ? 1f : 0f;
+                    var overlap = dir * (minDist - d);
+                    _push[i] += overlap * shareA;
+                    _push[j] -= overlap * (1f - shareA);
                 }
             }
         }
         for (int i = 0; i < n; i++)
             if (_push[i] != Vector3.Zero) agents[i].Push(query, _push[i]);
+    }
+
+    /// <summary>A step to the right for an agent heading toward a neighbour in direction (tx, tz); none otherwise.</summary>
+    private static Vector3 SideStep(Vector3 velocity, float tx, float tz, float closeness, float dt)
+    {
+        float speed = MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z);
+        if (speed < 0.05f) return Vector3.Zero;
+        float vx = velocity.X / speed, vz = velocity.Z / speed;
+        float ahead = vx * tx + vz * tz;
+        if (ahead < 0.5f) return Vector3.Zero; // not walking into it
+        return new Vector3(vz, 0f, -vx) * (speed * dt * 0.6f * closeness * ahead);
     }
 
     private static int Hash(int x, int z) => (int)(((uint)x * 73856093u ^ (uint)z * 19349663u) & (TableSize - 1));

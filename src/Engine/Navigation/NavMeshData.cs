@@ -81,29 +81,24 @@ public sealed class NavMeshData
         _gridW = Math.Max(1, (int)MathF.Ceiling((bmax.X - bmin.X) / _bucketSize) + 1);
         _gridH = Math.Max(1, (int)MathF.Ceiling((bmax.Z - bmin.Z) / _bucketSize) + 1);
         _bucketFirst = new int[_gridW * _gridH + 1];
-        for (int pass = 0; pass < 2; pass++)
+        for (int p = 0; p < n; p++)
         {
-            for (int p = 0; p < n; p++)
-            {
-                BucketRange(MinX[p], MinZ[p], MaxX[p], MaxZ[p], out int x0, out int z0, out int x1, out int z1);
-                for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    int bucket = z * _gridW + x;
-                    if (pass == 0) _bucketFirst[bucket + 1]++;
-                    else _bucketPolysFill(bucket, p);
-                }
-            }
-            if (pass == 0)
-            {
-                for (int i = 1; i < _bucketFirst.Length; i++) _bucketFirst[i] += _bucketFirst[i - 1];
-                _bucketPolys = new int[_bucketFirst[^1]];
-                _fillCursor = new int[_gridW * _gridH];
-                Array.Copy(_bucketFirst, _fillCursor, _fillCursor.Length);
-            }
+            BucketRange(MinX[p], MinZ[p], MaxX[p], MaxZ[p], out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                _bucketFirst[z * _gridW + x + 1]++;
         }
-        _bucketPolys ??= Array.Empty<int>();
-        _fillCursor = null;
+        for (int i = 1; i < _bucketFirst.Length; i++) _bucketFirst[i] += _bucketFirst[i - 1];
+        _bucketPolys = new int[_bucketFirst[^1]];
+        var cursor = new int[_gridW * _gridH];
+        Array.Copy(_bucketFirst, cursor, cursor.Length);
+        for (int p = 0; p < n; p++)
+        {
+            BucketRange(MinX[p], MinZ[p], MaxX[p], MaxZ[p], out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                _bucketPolys[cursor[z * _gridW + x]++] = p;
+        }
         _stamp = new int[n];
 
         portals ??= FindSharedEdges();
@@ -124,10 +119,6 @@ public sealed class NavMeshData
         }
         for (int i = 1; i <= n; i++) PolyFirstPortal[i] += PolyFirstPortal[i - 1];
     }
-
-    private int[]? _fillCursor;
-
-    private void _bucketPolysFill(int bucket, int poly) => _bucketPolys[_fillCursor![bucket]++] = poly;
 
     private void BucketRange(float minX, float minZ, float maxX, float maxZ, out int x0, out int z0, out int x1, out int z1)
     {
@@ -204,6 +195,7 @@ public sealed class NavMeshData
     /// <summary>The point of a polygon nearest to <paramref name="p"/> across the ground plane, at the polygon's height.</summary>
     internal Vector3 ClosestPointOnPoly(int poly, Vector3 p)
     {
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Z)) return PolyCenter[poly]; // no point is nearest to nowhere
         if (ContainsXZ(poly, p.X, p.Z)) return new Vector3(p.X, HeightAt(poly, p.X, p.Z), p.Z);
         int a = PolyFirstVert[poly], b = PolyFirstVert[poly + 1];
         float best = float.MaxValue;

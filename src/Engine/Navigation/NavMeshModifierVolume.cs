@@ -13,6 +13,10 @@ public sealed class NavMeshModifierVolume : Behaviour
     /// <summary>Centre of the box in this object's local space.</summary>
     public Vector3 center;
     public int area = NavMeshAreas.Walkable;
+    /// <summary>The area by name ("Water", "Not Walkable"...); when given, it sets <see cref="area"/> on enable.</summary>
+    public string areaName = "";
+
+    public override void OnEnable() => area = NavMeshAreas.Resolve(areaName, area, this);
 
     /// <summary>The box in the world, as the baker reads it.</summary>
     public NavMeshAreaVolume ToWorld()

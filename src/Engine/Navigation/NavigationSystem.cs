@@ -43,6 +43,8 @@ public sealed class NavigationSystem : EngineSystem
         _query = null;
         _linksDirty = true;
         Version++;
+        // Agents stand on the new mesh at once, so an Update later this frame can already send them off.
+        for (int i = 0; i < _agents.Count; i++) _agents[i].OnMeshChanged();
     }
 
     public float GetAreaCost(int area) => area >= 0 && area < _areaCost.Length ? _areaCost[area] : 1f;
@@ -135,7 +137,7 @@ public sealed class NavigationSystem : EngineSystem
     {
         var query = Query;
         for (int i = 0; i < _agents.Count; i++) _agents[i].Tick(query, dt);
-        if (query != null) _crowd.Separate(_agents, query);
+        if (query != null) _crowd.Separate(_agents, query, dt);
         for (int i = 0; i < _agents.Count; i++) _agents[i].WriteTransform(dt);
     }
 

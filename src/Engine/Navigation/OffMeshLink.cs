@@ -16,6 +16,8 @@ public sealed class OffMeshLink : Behaviour
     /// <summary>End point in this object's local space (used when no end transform is set).</summary>
     public Vector3 endPoint = new(0f, 0f, 1f);
     public int area = NavMeshAreas.Walkable;
+    /// <summary>The area by name ("Jump", "ClimbHuman"...); when given, it sets <see cref="area"/> on enable.</summary>
+    public string areaName = "";
     /// <summary>Crossable from the end back to the start as well.</summary>
     public bool bidirectional = true;
     /// <summary>Paths use the link only while it is activated.</summary>
@@ -40,7 +42,11 @@ public sealed class OffMeshLink : Behaviour
     /// <summary>The end in this object's local space, whichever way it is given.</summary>
     public Vector3 localEndPoint => endTransform != null ? transform.InverseTransformPoint(endTransform.position) : endPoint;
 
-    public override void OnEnable() => gameObject.World.GetSystem<NavigationSystem>().AddLink(this);
+    public override void OnEnable()
+    {
+        area = NavMeshAreas.Resolve(areaName, area, this);
+        gameObject.World.GetSystem<NavigationSystem>().AddLink(this);
+    }
 
     public override void OnDisable() => gameObject.World.FindSystem<NavigationSystem>()?.RemoveLink(this);
 

@@ -5,8 +5,9 @@ namespace Greyzone.Engine.Navigation;
 /// <summary>
 /// The scene's static solid colliders as bake geometry. Their shapes are taken once, when the sampler is
 /// made, into a coarse grid over the ground; each column then tests only the shapes above its grid square,
-/// with one ray down onto each top and one up onto each underside. Triggers, rigid bodies and controllers
-/// are not level geometry and are left out.
+/// with one ray down onto each top and one up onto each underside. Triggers, rigid bodies, controllers,
+/// colliders of agents and of objects under an ignoring <see cref="NavMeshModifier"/> are not level
+/// geometry and are left out.
 /// </summary>
 public sealed class PhysicsHeightfieldSampler : IHeightfieldSampler
 {
@@ -22,6 +23,10 @@ public sealed class PhysicsHeightfieldSampler : IHeightfieldSampler
         foreach (var c in physics.Colliders)
         {
             if (!c.isActiveAndEnabled || c.isTrigger || !c.isStatic || (layerMask & (1 << (c.gameObject.layer & 31))) == 0) continue;
+            // Agents' own hit boxes are not ground, nor is what a modifier leaves out.
+            if (c.GetComponentInParent<NavMeshAgent>() != null) continue;
+            var modifier = c.GetComponentInParent<NavMeshModifier>();
+            if (modifier != null && modifier.ignoreFromBuild) continue;
             var shape = c.Shape;
             int index = _shapes.Count;
             _shapes.Add(shape);

@@ -16,6 +16,8 @@ public abstract class Collider : Behaviour
     private int _cachedTransformVersion = -1;
     private int _cachedSettingsVersion;
     private bool _ownerDirty = true;
+    private Transform? _cachedParent;
+    private Transform? _cachedRoot;
     private WorldShape _shape;
     private Rigidbody? _rigidbody;
     private CharacterController? _controller;
@@ -28,6 +30,10 @@ public abstract class Collider : Behaviour
     internal int QueryStamp;
     internal bool HasMoved;
     internal int LastMovedFrame;
+    /// <summary>Set at the first frame boundary after registration; changes before it are placement, not movement.</summary>
+    internal bool Placed;
+    /// <summary>Spans much of the level; kept out of the tree (see PhysicsWorld).</summary>
+    internal bool IsLarge;
 
     /// <summary>A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and never blocks movement.</summary>
     public bool isTrigger
@@ -109,25 +115,40 @@ public abstract class Collider : Behaviour
     internal ref readonly WorldShape CachedShape => ref _shape;
 
     internal bool IsStale
-        => transform.Version != _cachedTransformVersion || _settingsVersion != _cachedSettingsVersion || _ownerDirty;
+        => OwnTransform.Version != _cachedTransformVersion || _settingsVersion != _cachedSettingsVersion || _ownerDirty;
+
+    private Transform? _ownTransform;
+
+    /// <summary>The object's transform, kept so the hot staleness check is one load away.</summary>
+    private Transform OwnTransform => _ownTransform ??= transform;
 
     /// <summary>A rigid body or controller appeared or went at or above this collider: look the owner up again.</summary>
     internal void OwnerChanged() => _ownerDirty = true;
 
     internal void Refresh()
     {
-        var t = transform;
+        var t = OwnTransform;
         if (t.Version == _cachedTransformVersion && _settingsVersion == _cachedSettingsVersion && !_ownerDirty) return;
-        if (_cachedTransformVersion != -1 && t.Version != _cachedTransformVersion)
+        // Placing a collider in the frame it was made (the way levels are built in code) is not moving it.
+        if (_cachedTransformVersion != -1 && t.Version != _cachedTransformVersion && Placed)
         {
             HasMoved = true;
+            IsLarge = false;
             LastMovedFrame = Time.frameCount;
         }
         _cachedTransformVersion = t.Version;
         _cachedSettingsVersion = _settingsVersion;
-        _ownerDirty = false;
-        _rigidbody = gameObject.GetComponentInParent<Rigidbody>();
-        _controller = this as CharacterController ?? gameObject.GetComponentInParent<CharacterController>();
+        // Owners are looked up again only when the hierarchy above may have changed, not on every move.
+        var parent = t.parent;
+        var root = t.root;
+        if (_ownerDirty || !ReferenceEquals(parent, _cachedParent) || !ReferenceEquals(root, _cachedRoot))
+        {
+            _ownerDirty = false;
+            _cachedParent = parent;
+            _cachedRoot = root;
+            _rigidbody = gameObject.GetComponentInParent<Rigidbody>();
+            _controller = this as CharacterController ?? gameObject.GetComponentInParent<CharacterController>();
+        }
         _shape = BuildShape(t);
     }
 

@@ -63,8 +63,13 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        hitInfo = default;
-        return Current?.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction) ?? false;
+        var physics = Current;
+        if (physics is null)
+        {
+            hitInfo = default;
+            return false;
+        }
+        return physics.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
     }
 
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,

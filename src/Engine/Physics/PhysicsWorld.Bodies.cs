@@ -38,9 +38,16 @@ public sealed partial class PhysicsWorld
         {
             var body = _bodies[i];
             if (!body.Integrate(gravity, dt)) continue;
-            if (body.detectCollisions)
+            // Small fast things (a thrown grenade) move in slices no longer than half their size, so they
+            // cannot pass through a thin wall between two ticks.
+            int slices = body.detectCollisions ? SlicesFor(body, dt) : 1;
+            for (int slice = 0; slice < slices; slice++)
+            {
+                body.Advance(dt / slices);
+                if (!body.detectCollisions) continue;
                 for (int pass = 0; pass < ContactPasses; pass++)
-                    if (!ResolveBodyContacts(body, pass == 0)) break;
+                    if (!ResolveBodyContacts(body)) break;
+            }
             body.UpdateSleep(dt);
         }
         (_touching, _nextTouching) = (_nextTouching, _touching);
@@ -54,8 +61,26 @@ public sealed partial class PhysicsWorld
         _collisionEvents.Clear();
     }
 
+    private const int MaxSlices = 32;
+
+    private static int SlicesFor(Rigidbody body, float dt)
+    {
+        float travel = body.velocity.Length() * dt;
+        if (travel <= 0f) return 1;
+        float size = float.PositiveInfinity;
+        foreach (var c in body.OwnColliders)
+        {
+            ref readonly var s = ref c.Shape;
+            float extent = s.Kind == ShapeKind.Box ? MathF.Min(s.Half.X, MathF.Min(s.Half.Y, s.Half.Z)) : s.Radius;
+            size = MathF.Min(size, extent);
+        }
+        if (float.IsInfinity(size)) return 1;
+        float step = MathF.Max(size * 0.5f, 0.005f);
+        return Math.Clamp((int)MathF.Ceiling(travel / step), 1, MaxSlices);
+    }
+
     /// <summary>One pass over the body's contacts; returns whether any was found.</summary>
-    private bool ResolveBodyContacts(Rigidbody body, bool record)
+    private bool ResolveBodyContacts(Rigidbody body)
     {
         bool any = false;
         var own = body.OwnColliders;
@@ -72,20 +97,20 @@ public sealed partial class PhysicsWorld
                 if (depth < 1e-5f) continue;
                 any = true;
                 var before = body.velocity;
-                body.ResolveContact(normal, depth);
-                if (record)
-                {
-                    long key = PairKey(bc, other);
-                    if (_nextTouching.Add(key) && !_touching.Contains(key)) _collisionEvents.Add((bc, other, point, normal, before));
-                }
-                else _nextTouching.Add(PairKey(bc, other));
+                var otherBody = other.attachedRigidbody;
+                if (otherBody is { isKinematic: false } && !otherBody.IsSleeping())
+                    body.ResolveContact(normal, depth, otherBody.velocity, otherBody.mass / (otherBody.mass + body.mass));
+                else
+                    body.ResolveContact(normal, depth, Vector3.Zero, 1f);
+                long key = PairKey(bc, other);
+                if (_nextTouching.Add(key) && !_touching.Contains(key)) _collisionEvents.Add((bc, other, point, normal, before));
             }
         }
         _bodyCandidates.Clear();
         return any;
     }
 
-    /// <summary>Bodies rest on level geometry, controllers and kinematic bodies; moving bodies pass through each other.</summary>
+    /// <summary>Bodies rest on level geometry, controllers, kinematic bodies and each other.</summary>
     private static bool IsSolidFor(Rigidbody body, Collider other)
     {
         var rb = other.attachedRigidbody;
@@ -94,32 +119,30 @@ public sealed partial class PhysicsWorld
             var cc = other.attachedController;
             return cc is null || cc.detectCollisions;
         }
-        return !ReferenceEquals(rb, body) && rb.isKinematic && rb.detectCollisions;
+        return !ReferenceEquals(rb, body) && rb.detectCollisions;
     }
 
-    /// <summary>The deepest point of a body's shape inside another shape. Boxes test their eight corners.</summary>
+    /// <summary>
+    /// The deepest way a body's shape sinks into another, as the push that frees the body. Rounded shapes use
+    /// their exact distance; two boxes take the shallowest separating axis.
+    /// </summary>
     private static bool DeepestContact(in WorldShape body, in WorldShape other, out Vector3 normal, out float depth, out Vector3 point)
     {
         if (body.Kind == ShapeKind.Rounded)
             return ShapeMath.Penetration(other, body.P0, body.P1, body.Radius, out normal, out depth, out point);
-        normal = default;
-        depth = 0f;
-        point = default;
-        bool found = false;
-        for (int i = 0; i < 8; i++)
+        if (other.Kind == ShapeKind.Rounded)
         {
-            var local = new Vector3((i & 1) == 0 ? -body.Half.X : body.Half.X, (i & 2) == 0 ? -body.Half.Y : body.Half.Y, (i & 4) == 0 ? -body.Half.Z : body.Half.Z);
-            var corner = body.ToWorld(local);
-            if (!ShapeMath.Penetration(other, corner, corner, 0f, out var n, out float d, out var p)) continue;
-            if (d > depth)
-            {
-                depth = d;
-                normal = n;
-                point = p;
-                found = true;
-            }
+            bool hit = ShapeMath.Penetration(body, other.P0, other.P1, other.Radius, out var n, out depth, out point);
+            normal = -n;
+            return hit;
         }
-        return found;
+        if (!ShapeMath.BoxBoxPenetration(body, other, out normal, out depth))
+        {
+            point = default;
+            return false;
+        }
+        point = ShapeMath.ClosestOnBox(other, body.Center);
+        return true;
     }
 
     private static void DeliverCollision(Collider receiver, Collision collision)

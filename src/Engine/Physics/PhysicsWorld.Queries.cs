@@ -5,6 +5,10 @@ namespace Greyzone.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private const int StackSize = 64;
+
+    // Traversal stacks, kept so a query neither allocates nor clears stack memory; queries never nest.
+    private readonly int[] _stack = new int[StackSize];
+    private readonly float[] _entry = new float[StackSize];
     /// <summary>Stands in for an endless ray where a finite length is needed (sweeps, sweep bounds).</summary>
     private const float FarDistance = 1e6f;
 
@@ -41,8 +45,8 @@ public sealed partial class PhysicsWorld
         {
             var nodes = _tree.Nodes;
             var items = _tree.Items;
-            Span<int> stack = stackalloc int[StackSize];
-            Span<float> entry = stackalloc float[StackSize];
+            Span<int> stack = _stack;
+            Span<float> entry = _entry;
             int sp = 0;
             if (ShapeMath.RayAabb(origin, inv, nodes[0].Min, nodes[0].Max, best, out float t0))
             {
@@ -140,7 +144,7 @@ public sealed partial class PhysicsWorld
         {
             var nodes = _tree.Nodes;
             var items = _tree.Items;
-            Span<int> stack = stackalloc int[StackSize];
+            Span<int> stack = _stack;
             int sp = 0;
             stack[sp++] = 0;
             while (sp > 0)
@@ -214,7 +218,7 @@ public sealed partial class PhysicsWorld
         {
             var nodes = _tree.Nodes;
             var items = _tree.Items;
-            Span<int> stack = stackalloc int[StackSize];
+            Span<int> stack = _stack;
             int sp = 0;
             stack[sp++] = 0;
             while (sp > 0)

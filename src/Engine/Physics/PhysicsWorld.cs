@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private const int SettleFrames = 30;
     /// <summary>New statics that make a query rebuild the tree at once rather than test them one by one.</summary>
     private const int RebuildThreshold = 16;
+    /// <summary>At most this many level-sized colliders are kept out of the tree.</summary>
+    private const int MaxLargeColliders = 8;
 
     private readonly List<Collider> _all = new();
     private readonly List<Collider> _loose = new();
@@ -54,6 +56,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.Registry?.Unregister(c);
         c.Registry = this;
         c.RegistryIndex = _all.Count;
+        c.Placed = false;
+        c.OwnerChanged();
         _all.Add(c);
         c.Refresh();
         AddLoose(c);
@@ -146,10 +150,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _tree.ItemCount; i++)
         {
             var c = items[i];
-            if (c is null || !c.IsStale) continue;
-            c.Refresh();
-            _tree.Remove(c);
-            AddLoose(c);
+            if (c is null) continue;
+            if (c.IsStale)
+            {
+                c.Refresh();
+                _tree.Remove(c);
+                AddLoose(c);
+            }
+            c.Placed = true;
         }
         int frame = Time.frameCount;
         int settled = 0;
@@ -157,6 +165,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var c = _loose[i];
             c.Refresh();
+            c.Placed = true;
             if (IsTreeCandidate(c, frame)) settled++;
         }
         if (settled > 0) RebuildTree();
@@ -164,7 +173,36 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     private static bool IsTreeCandidate(Collider c, int frame)
-        => c.isStatic && (!c.HasMoved || frame - c.LastMovedFrame > SettleFrames);
+        => c.isStatic && !c.IsLarge && (!c.HasMoved || frame - c.LastMovedFrame > SettleFrames);
+
+    /// <summary>
+    /// Floors, terrain and other colliders spanning much of the level would make every tree node above them as big
+    /// as the level, so a few of them stay in the loose list, where each query tests them directly.
+    /// </summary>
+    private void SetAsideLargeColliders()
+    {
+        if (_buildList.Count < 64) return;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var c in _buildList)
+        {
+            min = Vector3.Min(min, c.CachedShape.Min);
+            max = Vector3.Max(max, c.CachedShape.Max);
+        }
+        var limit = (max - min) * 0.25f;
+        int setAside = 0;
+        for (int i = _buildList.Count - 1; i >= 0 && setAside < MaxLargeColliders; i--)
+        {
+            var c = _buildList[i];
+            var e = c.CachedShape.Max - c.CachedShape.Min;
+            int wide = (e.X > limit.X ? 1 : 0) + (e.Y > limit.Y ? 1 : 0) + (e.Z > limit.Z ? 1 : 0);
+            if (wide < 2) continue;
+            c.IsLarge = true;
+            _buildList.RemoveAt(i);
+            AddLoose(c);
+            setAside++;
+        }
+    }
 
     private void RebuildTree()
     {
@@ -181,6 +219,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             _buildList.Add(c);
         }
         foreach (var c in _buildList) c.Refresh();
+        SetAsideLargeColliders();
         _tree.Build(_buildList);
         _buildList.Clear();
         _newStatics = 0;

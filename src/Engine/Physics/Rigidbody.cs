@@ -52,6 +52,7 @@ public sealed class Rigidbody : Component
     /// <summary>When off, the body passes through everything (its colliders still answer queries).</summary>
     public bool detectCollisions = true;
 
+    [NotSerialized]
     public Vector3 velocity
     {
         get => _velocity;
@@ -59,6 +60,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Radians per second about each world axis.</summary>
+    [NotSerialized]
     public Vector3 angularVelocity
     {
         get => _angularVelocity;
@@ -76,12 +78,14 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [NotSerialized]
     public Vector3 position
     {
         get => transform.position;
         set { transform.position = value; WakeUp(); }
     }
 
+    [NotSerialized]
     public Quaternion rotation
     {
         get => transform.rotation;
@@ -155,7 +159,7 @@ public sealed class Rigidbody : Component
 
     public override void OnDisable() => gameObject.World.FindSystem<PhysicsWorld>()?.Unregister(this);
 
-    /// <summary>One physics tick: integrate, then resolve contacts. Returns false when the body did nothing.</summary>
+    /// <summary>One physics tick's forces into the velocities. Returns false when the body does not move itself.</summary>
     internal bool Integrate(Vector3 gravity, float dt)
     {
         var t = transform;
@@ -203,11 +207,18 @@ public sealed class Rigidbody : Component
         }
         _velocity = v;
         _angularVelocity = w;
-        var rot = t.rotation;
-        float angle = w.Length() * dt;
-        if (angle > 1e-7f) rot = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * rot);
-        t.SetPositionAndRotation(t.position + v * dt, rot);
         return true;
+    }
+
+    /// <summary>Moves and turns by the current velocities over part of a tick.</summary>
+    internal void Advance(float dt)
+    {
+        var t = transform;
+        var rot = t.rotation;
+        float speed = _angularVelocity.Length();
+        float angle = speed * dt;
+        if (angle > 1e-7f) rot = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(_angularVelocity / speed, angle) * rot);
+        t.SetPositionAndRotation(t.position + _velocity * dt, rot);
     }
 
     /// <summary>After contacts: counts down to sleep while the body barely moves.</summary>
@@ -222,20 +233,25 @@ public sealed class Rigidbody : Component
         else RestTime = 0f;
     }
 
-    /// <summary>Applies a contact: out along the normal by depth, then bounce and friction on the velocity.</summary>
-    internal void ResolveContact(Vector3 normal, float depth)
+    /// <summary>
+    /// Applies a contact: out along the normal by this body's share of the depth, then bounce and friction on the
+    /// velocity relative to the other side. The share is 1 against anything that does not give way, and the other
+    /// body's part of the total mass against a moving body (which resolves its own share on its own step).
+    /// </summary>
+    internal void ResolveContact(Vector3 normal, float depth, Vector3 otherVelocity, float share)
     {
         var t = transform;
-        t.position += normal * depth;
-        float vn = Vector3.Dot(_velocity, normal);
+        t.position += normal * (depth * share);
+        var relative = _velocity - otherVelocity;
+        float vn = Vector3.Dot(relative, normal);
         if (vn >= 0f) return;
         float e = -vn > 0.6f ? bounciness : 0f;
-        var tangent = _velocity - normal * vn;
-        float normalChange = -(1f + e) * vn;
+        var tangent = relative - normal * vn;
+        float normalChange = -(1f + e) * vn * share;
         float tangentSpeed = tangent.Length();
         float rub = friction * normalChange;
-        tangent = tangentSpeed <= rub ? Vector3.Zero : tangent * ((tangentSpeed - rub) / tangentSpeed);
-        _velocity = tangent - normal * (vn * e);
+        var tangentChange = tangentSpeed <= rub ? -tangent : -tangent * (rub / tangentSpeed);
+        _velocity += normal * normalChange + tangentChange;
         _angularVelocity *= 0.9f;
     }
 

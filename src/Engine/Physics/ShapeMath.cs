@@ -133,27 +133,28 @@ internal static class ShapeMath
         float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
         int axis = -1;
         float sign = 0f;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = Get(lo, i), di = Get(ld, i), h = Get(box.Half, i);
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -h || oi > h) { t = 0f; normal = default; return false; }
-                continue;
-            }
-            float inv = 1f / di;
-            float t1 = (-h - oi) * inv, t2 = (h - oi) * inv;
-            float enterSign = -1f;
-            if (t1 > t2) { (t1, t2) = (t2, t1); enterSign = 1f; }
-            if (t1 > tMin) { tMin = t1; axis = i; sign = enterSign; }
-            if (t2 < tMax) tMax = t2;
-            if (tMin > tMax) { t = 0f; normal = default; return false; }
-        }
-        if (axis < 0 || tMin < 0f || tMin > maxDistance) { t = 0f; normal = default; return false; }
+        t = 0f;
+        normal = default;
+        if (!Slab(lo.X, ld.X, box.Half.X, 0, ref tMin, ref tMax, ref axis, ref sign)) return false;
+        if (!Slab(lo.Y, ld.Y, box.Half.Y, 1, ref tMin, ref tMax, ref axis, ref sign)) return false;
+        if (!Slab(lo.Z, ld.Z, box.Half.Z, 2, ref tMin, ref tMax, ref axis, ref sign)) return false;
+        if (axis < 0 || tMin < 0f || tMin > maxDistance) return false;
         t = tMin;
-        var ln = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
-        normal = box.WorldDirection(ln);
+        normal = (axis == 0 ? box.AxisX : axis == 1 ? box.AxisY : box.AxisZ) * sign;
         return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float oi, float di, float h, int index, ref float tMin, ref float tMax, ref int axis, ref float sign)
+    {
+        if (MathF.Abs(di) < 1e-12f) return oi >= -h && oi <= h;
+        float inv = 1f / di;
+        float t1 = (-h - oi) * inv, t2 = (h - oi) * inv;
+        float enterSign = -1f;
+        if (t1 > t2) { (t1, t2) = (t2, t1); enterSign = 1f; }
+        if (t1 > tMin) { tMin = t1; axis = index; sign = enterSign; }
+        if (t2 < tMax) tMax = t2;
+        return tMin <= tMax;
     }
 
     private static bool RayRounded(Vector3 pa, Vector3 pb, float r, Vector3 o, Vector3 d, float maxDistance, out float t, out Vector3 normal)
@@ -258,6 +259,52 @@ internal static class ShapeMath
         return true;
     }
 
+    /// <summary>
+    /// The smallest push that separates box a from box b (separating-axis test over the 15 axes of two boxes):
+    /// the direction moves a away from b.
+    /// </summary>
+    public static bool BoxBoxPenetration(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
+    {
+        normal = default;
+        depth = float.PositiveInfinity;
+        var t = a.Center - b.Center;
+        if (!TryAxis(a.AxisX, a, b, t, ref normal, ref depth) || !TryAxis(a.AxisY, a, b, t, ref normal, ref depth) ||
+            !TryAxis(a.AxisZ, a, b, t, ref normal, ref depth) || !TryAxis(b.AxisX, a, b, t, ref normal, ref depth) ||
+            !TryAxis(b.AxisY, a, b, t, ref normal, ref depth) || !TryAxis(b.AxisZ, a, b, t, ref normal, ref depth))
+            return false;
+        Span<Vector3> axesA = stackalloc Vector3[3] { a.AxisX, a.AxisY, a.AxisZ };
+        Span<Vector3> axesB = stackalloc Vector3[3] { b.AxisX, b.AxisY, b.AxisZ };
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(axesA[i], axesB[j]);
+                float len2 = axis.LengthSquared();
+                if (len2 < 1e-6f) continue;
+                // Edge axes only win clearly: a face axis of nearly equal depth gives steadier contacts.
+                float before = depth;
+                var n = normal;
+                if (!TryAxis(axis / MathF.Sqrt(len2), a, b, t, ref n, ref depth)) return false;
+                if (depth < before * 0.95f) normal = n;
+                else depth = before;
+            }
+        return true;
+    }
+
+    private static bool TryAxis(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 t, ref Vector3 normal, ref float depth)
+    {
+        float ra = MathF.Abs(Vector3.Dot(a.AxisX, axis)) * a.Half.X + MathF.Abs(Vector3.Dot(a.AxisY, axis)) * a.Half.Y + MathF.Abs(Vector3.Dot(a.AxisZ, axis)) * a.Half.Z;
+        float rb = MathF.Abs(Vector3.Dot(b.AxisX, axis)) * b.Half.X + MathF.Abs(Vector3.Dot(b.AxisY, axis)) * b.Half.Y + MathF.Abs(Vector3.Dot(b.AxisZ, axis)) * b.Half.Z;
+        float dist = Vector3.Dot(t, axis);
+        float overlap = ra + rb - MathF.Abs(dist);
+        if (overlap < 0f) return false;
+        if (overlap < depth)
+        {
+            depth = overlap;
+            normal = dist >= 0f ? axis : -axis;
+        }
+        return true;
+    }
+
     private static bool Separated(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 t)
     {
         float ra = MathF.Abs(Vector3.Dot(a.AxisX, axis)) * a.Half.X + MathF.Abs(Vector3.Dot(a.AxisY, axis)) * a.Half.Y + MathF.Abs(Vector3.Dot(a.AxisZ, axis)) * a.Half.Z;
@@ -347,10 +394,11 @@ internal static class ShapeMath
     {
         var t1 = (min - o) * inv;
         var t2 = (max - o) * inv;
-        var lo = Vector3.Min(t1, t2);
-        var hi = Vector3.Max(t1, t2);
-        float enter = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
-        float exit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, tMax));
+        // Native min/max: the inverse direction is never infinite, so no NaN can reach here.
+        var lo = Vector3.MinNative(t1, t2);
+        var hi = Vector3.MaxNative(t1, t2);
+        float enter = float.MaxNative(float.MaxNative(lo.X, lo.Y), float.MaxNative(lo.Z, 0f));
+        float exit = float.MinNative(float.MinNative(hi.X, hi.Y), float.MinNative(hi.Z, tMax));
         tEnter = enter;
         return enter <= exit;
     }

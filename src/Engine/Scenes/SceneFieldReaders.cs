@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using Greyzone.Engine.Animation;
 using Greyzone.Engine.Audio;
 
 namespace Greyzone.Engine.Scenes;
@@ -7,13 +8,17 @@ namespace Greyzone.Engine.Scenes;
 /// <summary>
 /// How scene files fill fields of asset types the loader does not know by itself (clips, controllers, databases):
 /// a subsystem registers a reader for its type, most often a look-up by name. Audio clips are read by name
-/// through <see cref="AudioClipLibrary"/> from the start.
+/// through <see cref="AudioClipLibrary"/>, animator controllers through <see cref="AnimatorController.Load"/>, from the start.
 /// </summary>
 public static class SceneFieldReaders
 {
     private static readonly ConcurrentDictionary<Type, SceneFieldReader> Readers = new();
 
-    static SceneFieldReaders() => RegisterByName<AudioClip>(AudioClipLibrary.Get);
+    static SceneFieldReaders()
+    {
+        RegisterByName<AudioClip>(AudioClipLibrary.Get);
+        RegisterByName<AnimatorController>(AnimatorController.Load);
+    }
 
     public static void Register(Type type, SceneFieldReader reader) => Readers[type] = reader;
 

@@ -237,4 +237,101 @@ public class AgentTests
         Assert.True(f.RunUntil(() => !agent.hasPath, 5f));
         Assert.Equal(5f, agent.transform.position.Y, 2);
     }
+
+    [Fact]
+    public void TwoAgentsMeetingHeadOnInAPassageGetPastEachOther()
+    {
+        var f = new NavFixture().WithMesh(b => b.AddRectangle(0, 0, 30, 2, 0));
+        var east = f.Agent(new Vector3(2, 0, 1));
+        var west = f.Agent(new Vector3(28, 0, 1));
+        east.SetDestination(new Vector3(28, 0, 1));
+        west.SetDestination(new Vector3(2, 0, 1));
+        Assert.True(f.RunUntil(() => !east.hasPath && !west.hasPath, 20f), $"east at {east.transform.position}, west at {west.transform.position}");
+        Assert.True(NavFixture.Flat(east.transform.position, new Vector3(28, 0, 1)) < 1f);
+        Assert.True(NavFixture.Flat(west.transform.position, new Vector3(2, 0, 1)) < 1f);
+    }
+
+    [Fact]
+    public void ResettingThePathOnALinkStillFinishesTheCrossing()
+    {
+        var f = TwoBanks(NavMeshAreas.Jump, out _);
+        var agent = f.Agent(new Vector3(1, 0, 2));
+        agent.autoTraverseOffMeshLink = false;
+        agent.SetDestination(new Vector3(9, 0, 2));
+        Assert.True(f.RunUntil(() => agent.isOnOffMeshLink, 3f));
+        agent.ResetPath();
+        Assert.True(agent.isOnOffMeshLink);
+        agent.autoTraverseOffMeshLink = true;
+        Assert.True(f.RunUntil(() => !agent.isOnOffMeshLink, 2f));
+        f.Run(0.5f);
+        Assert.False(agent.hasPath);
+        Assert.Equal(6.5f, agent.transform.position.X, 2);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 3.5f)]
+    [InlineData(-2f, 3.5f)]
+    [InlineData(3.5f, float.NaN)]
+    public void NonsenseSettingsLeaveTheAgentStandingOnTheMesh(float speed, float destX)
+    {
+        var f = new NavFixture().WithMesh(b => b.AddRectangle(0, 0, 10, 4, 0));
+        var agent = f.Agent(new Vector3(1, 0, 2), speed);
+        bool planned = agent.SetDestination(new Vector3(destX, 0, 2));
+        Assert.Equal(float.IsFinite(destX), planned);
+        f.Run(1f);
+        var p = agent.transform.position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
+        Assert.True(agent.isOnNavMesh);
+        Assert.Equal(1f, p.X, 3);
+    }
+
+    [Fact]
+    public void ANewMeshWhileCrossingALinkIsLandedOnSafely()
+    {
+        var f = new NavFixture().WithMesh(b =>
+        {
+            for (int i = 0; i < 8; i++) b.AddRectangle(0, i * 0.5f, 4, i * 0.5f + 0.5f, 0); // many small pieces
+            b.AddRectangle(6, 0, 10, 4, 0);
+        });
+        f.Link(new Vector3(3.5f, 0, 2), new Vector3(6.5f, 0, 2), NavMeshAreas.Jump);
+        var agent = f.Agent(new Vector3(1, 0, 2));
+        agent.speed = 1f;
+        agent.SetDestination(new Vector3(9, 0, 2));
+        Assert.True(f.RunUntil(() => agent.isOnOffMeshLink, 5f));
+        f.Run(0.5f);
+        // Re-baked: the same ground in two pieces only.
+        f.WithMesh(b =>
+        {
+            b.AddRectangle(0, 0, 4, 4, 0);
+            b.AddRectangle(6, 0, 10, 4, 0);
+        });
+        Assert.True(agent.isOnOffMeshLink);
+        Assert.True(f.RunUntil(() => !agent.hasPath && !agent.isOnOffMeshLink, 10f));
+        Assert.Equal(9f, agent.transform.position.X, 1);
+        Assert.Equal(0, f.World.LogBook.ErrorCount);
+    }
+
+    [Fact]
+    public void ALessImportantAgentGivesWay()
+    {
+        var f = new NavFixture().WithMesh(b => b.AddRectangle(0, 0, 10, 10, 0));
+        var boss = f.Agent(new Vector3(5, 0, 5));
+        var grunt = f.Agent(new Vector3(5.2f, 0, 5));
+        boss.avoidancePriority = 10;
+        f.Run(0.5f);
+        Assert.Equal(5f, boss.transform.position.X, 3);
+        Assert.True(grunt.transform.position.X > 5.95f);
+    }
+
+    [Fact]
+    public void MoveShiftsTheAgentButNotOffTheMesh()
+    {
+        var f = new NavFixture().WithMesh(b => b.AddRectangle(0, 0, 10, 10, 0));
+        var agent = f.Agent(new Vector3(5, 0, 5));
+        agent.Move(new Vector3(1, 0, 0));
+        Assert.Equal(6f, agent.transform.position.X, 3);
+        agent.Move(new Vector3(10, 0, 0));
+        Assert.Equal(10f, agent.transform.position.X, 3);
+        Assert.True(agent.isOnNavMesh);
+    }
 }

@@ -23,6 +23,10 @@ public class SceneBakeTests
             crate.AddComponent<Rigidbody>();
             var zone = Cube("zone", new Vector3(16, 1f, 16), new Vector3(3, 2, 3));
             zone.GetComponent<Collider>()!.isTrigger = true;
+            // An NPC standing about with a hit box, and a prop marked as no ground.
+            var guard = Cube("guard", new Vector3(4, 1f, 10), new Vector3(0.8f, 2, 0.8f));
+            guard.AddComponent<NavMeshAgent>();
+            Cube("rug", new Vector3(16, 0.05f, 10), new Vector3(2, 0.1f, 2)).AddComponent<NavMeshModifier>();
             var pond = new GameObject("pond");
             pond.transform.position = new Vector3(16, 0, 4);
             var volume = pond.AddComponent<NavMeshModifierVolume>();
@@ -46,8 +50,12 @@ public class SceneBakeTests
         Assert.True(NavMesh.CalculatePath(new Vector3(5, 0, 3), new Vector3(15, 0, 8), NavMesh.AllAreas, path));
         Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
         Assert.Contains(path.corners, c => c.Z > 12f); // round the end of the wall
-        Assert.True(NavMesh.SamplePosition(new Vector3(4, 0, 16), out _, 0.2f, NavMesh.AllAreas), "a crate is not ground");
+        Assert.True(NavMesh.SamplePosition(new Vector3(4, 0, 16), out var hit0, 0.2f, NavMesh.AllAreas), "a crate is not ground");
         Assert.True(NavMesh.SamplePosition(new Vector3(16, 0, 16), out _, 0.2f, NavMesh.AllAreas), "a trigger is not ground");
+        Assert.True(NavMesh.SamplePosition(new Vector3(4, 0, 10), out hit0, 0.2f, NavMesh.AllAreas), "an agent's hit box is not ground");
+        Assert.Equal(0f, hit0.position.Y, 3);
+        Assert.True(NavMesh.SamplePosition(new Vector3(16, 0, 10), out hit0, 0.2f, NavMesh.AllAreas), "a modifier leaves the rug out");
+        Assert.Equal(0f, hit0.position.Y, 3);
         Assert.True(NavMesh.SamplePosition(new Vector3(16, 0, 4), out var hit, 0.2f, NavMesh.AllAreas));
         Assert.Equal(1 << NavMeshAreas.Water, hit.mask);
     }
@@ -83,5 +91,32 @@ public class SceneBakeTests
         surface.BuildNavMesh();
         NavMesh.CalculatePath(new Vector3(5, 0, 15), new Vector3(15, 0, 15), NavMesh.AllAreas, path);
         Assert.True(path.cornerCount > 2);
+    }
+
+    private sealed class Chaser : Behaviour
+    {
+        public Vector3 target;
+        public bool sent;
+        public override void Update() => sent |= GetComponent<NavMeshAgent>()!.SetDestination(target);
+    }
+
+    [Fact]
+    public void AnAgentCanBeSentOffInTheFirstUpdateOfTheLevel()
+    {
+        var f = new NavFixture();
+        Chaser chaser;
+        using (f.World.BeginBatch())
+        {
+            var npc = new GameObject("npc");
+            npc.transform.position = new Vector3(3, 0, 3);
+            npc.AddComponent<NavMeshAgent>();
+            chaser = npc.AddComponent<Chaser>();
+            chaser.target = new Vector3(15, 0, 15);
+            Cube("floor", new Vector3(10, -0.5f, 10), new Vector3(20, 1, 20));
+            new GameObject("navigation").AddComponent<NavMeshSurface>();
+        }
+        f.World.Step(1f / 60f);
+        Assert.True(chaser.sent);
+        Assert.Equal(0, f.World.LogBook.ErrorCount);
     }
 }

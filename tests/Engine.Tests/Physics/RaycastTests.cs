@@ -216,3 +216,45 @@ public class RaycastTests
         Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 10f));
     }
 }
+
+public class BroadPhaseTests
+{
+    [Fact]
+    public void LevelSizedCollidersAndManyPropsAnswerTogether()
+    {
+        var f = new PhysicsFixture();
+        PhysicsFixture.Floor(size: 200f);
+        for (int i = 0; i < 120; i++)
+            PhysicsFixture.Box($"Crate{i}", new Vector3(-90 + (i % 12) * 15, 0.5f, -90 + (i / 12) * 15), Vector3.One);
+        f.Ticks(1);
+        var down = new Ray(new Vector3(-90, 10, -90), -Vector3.UnitY);
+        Assert.True(Physics.Raycast(down, out var hit, 20f));
+        Assert.Equal("Crate0", hit.collider!.name);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(-85, 10, -90), -Vector3.UnitY), out hit, 20f));
+        Assert.Equal("Floor", hit.collider!.name);
+        var along = Physics.RaycastAll(new Ray(new Vector3(-100, 0.5f, -90), Vector3.UnitX), 300f);
+        Assert.Equal(12, along.Count(h => h.collider!.name.StartsWith("Crate")));
+        var near = Physics.OverlapSphere(new Vector3(-90, 0.5f, -90), 1f).Select(c => c.name).OrderBy(n => n);
+        Assert.Equal(new[] { "Crate0", "Floor" }, near);
+    }
+
+    [Fact]
+    public void CopiesOfATemplateCollideWhereTheyArePlaced()
+    {
+        var f = new PhysicsFixture();
+        var template = GameObject.CreateTemplate("Medkit");
+        template.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.2f, 0.4f);
+        template.AddComponent<Rigidbody>().isKinematic = true;
+        Assert.False(Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), 10f));
+        var a = EngineObject.Instantiate(template, new Vector3(3, 0, 0), Quaternion.Identity);
+        var b = EngineObject.Instantiate(template, new Vector3(-3, 0, 0), Quaternion.Identity);
+        f.Ticks(1);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(3, 5, 0), -Vector3.UnitY), out var hit, 10f));
+        Assert.Same(a.transform, hit.transform);
+        Assert.Same(a.GetComponent<Rigidbody>(), hit.rigidbody);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(-3, 5, 0), -Vector3.UnitY), out hit, 10f));
+        Assert.Same(b.transform, hit.transform);
+        Assert.Equal(0.1f, hit.point.Y, 4);
+        Assert.Equal(2, f.Physics.ColliderCount);
+    }
+}

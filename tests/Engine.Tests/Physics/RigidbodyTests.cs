@@ -130,3 +130,56 @@ public class RigidbodyTests
         Assert.Equal(100f / 2f * PhysicsFixture.Tick, body.velocity.Y, 3);
     }
 }
+
+public class FastBodyTests
+{
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(40f)]
+    [InlineData(120f)]
+    public void AThrownGrenadeDoesNotPassThroughAThinWall(float speed)
+    {
+        var f = new PhysicsFixture();
+        PhysicsFixture.Floor();
+        PhysicsFixture.Box("Wall", new Vector3(0, 2, 5), new Vector3(10, 4, 0.1f));
+        var grenade = PhysicsFixture.Sphere("Grenade", new Vector3(0, 1.5f, 0), 0.07f);
+        var body = grenade.AddComponent<Rigidbody>();
+        body.velocity = new Vector3(0, 0, speed);
+        f.Ticks(100);
+        Assert.True(grenade.transform.position.Z < 5f, $"ended at {grenade.transform.position}");
+        Assert.True(grenade.transform.position.Y < 0.2f, "and dropped to the floor");
+    }
+}
+
+public class StackingTests
+{
+    [Theory]
+    [InlineData(PrimitiveType.Cube, PrimitiveType.Cube)]
+    [InlineData(PrimitiveType.Sphere, PrimitiveType.Cube)]
+    [InlineData(PrimitiveType.Cube, PrimitiveType.Sphere)]
+    public void ItemsDroppedOnEachOtherComeToRestStacked(PrimitiveType lower, PrimitiveType upper)
+    {
+        var f = new PhysicsFixture();
+        PhysicsFixture.Floor();
+        var a = PrimitiveFactory.Create(lower, "Lower", new Vector3(0, 0.5f, 0), Vector3.One);
+        var b = PrimitiveFactory.Create(upper, "Upper", new Vector3(0.05f, 2.5f, 0), Vector3.One);
+        var ra = a.AddComponent<Rigidbody>();
+        var rb = b.AddComponent<Rigidbody>();
+        f.Ticks(400);
+        Assert.True(ra.IsSleeping() && rb.IsSleeping(), "both come to rest");
+        Assert.Equal(0.5f, a.transform.position.Y, 1);
+        Assert.InRange(b.transform.position.Y, 1.35f, 1.6f);
+    }
+
+    [Fact]
+    public void ABoxLandsOnARockInsteadOfPassingThrough()
+    {
+        var f = new PhysicsFixture();
+        PhysicsFixture.Floor(y: -5f);
+        PhysicsFixture.Sphere("Rock", Vector3.Zero, 1f);
+        var crate = PhysicsFixture.Box("Crate", new Vector3(0, 3, 0), new Vector3(1.5f, 0.5f, 1.5f));
+        crate.AddComponent<Rigidbody>();
+        f.Ticks(60);
+        Assert.InRange(crate.transform.position.Y, 1.1f, 1.4f);
+    }
+}

@@ -302,9 +302,11 @@ public class SceneLoaderTests
         var contents = SceneLoader.LoadFromString("""
             { "objects": [
                 { "id": "a", "components": [ { "type": "AudioSource", "fields": { "clip": "footstep", "loop": true } } ] },
-                { "id": "b", "components": [ { "type": "AudioSource", "fields": { "clip": 5 } } ] }
+                { "id": "b", "components": [ { "type": "AudioSource", "fields": { "clip": 5 } } ] },
+                { "id": "c", "components": [ { "type": "Animator", "fields": { "runtimeAnimatorController": "Zombie" } } ] }
             ] }
             """, "assets.json")!;
+        Assert.Equal("Zombie", contents["c"]!.GetComponent<Greyzone.Engine.Animation.Animator>()!.runtimeAnimatorController?.name);
         var source = contents["a"]!.GetComponent<AudioSource>()!;
         Assert.NotNull(source.clip);
         Assert.True(source.loop);

@@ -131,6 +131,45 @@ public sealed class PlayerMovementTests
     }
 
     [Fact]
+    public void Look_captures_the_pointer_and_a_death_gives_it_back()
+    {
+        using var f = new RangeFixture();
+        Assert.Equal(Greyzone.Engine.Input.CursorLockMode.Locked, Greyzone.Engine.Input.Cursor.lockState);
+        f.Stats.ApplyDamage(500);
+        f.Step(1);
+        Assert.False(f.Look.enabled);
+        Assert.Equal(Greyzone.Engine.Input.CursorLockMode.None, Greyzone.Engine.Input.Cursor.lockState);
+        Assert.True(Greyzone.Engine.Input.Cursor.visible);
+    }
+
+    [Fact]
+    public void With_touch_controls_the_shared_vectors_move_and_turn_the_player_and_the_mouse_does_not()
+    {
+        using var f = new RangeFixture();
+        Greyzone.Game.Ambience.InputManager.useMobileInput = true;
+        try
+        {
+            var yaw = f.Player.transform.rotation;
+            f.Script("1 look 300 0");
+            f.Seconds(0.3f);
+            Assert.Equal(yaw, f.Player.transform.rotation);
+
+            // The joystick's vector moves; a drag over the look panel turns.
+            Greyzone.Game.Ambience.InputManager.joystickInputVector = new Vector2(0f, 1f);
+            f.Script("1 mouse 900 300\n2 press left\n3 mouse 920 300\n4 mouse 940 300\n5 mouse 960 300\n6 release left");
+            f.Seconds(0.5f);
+            Assert.True(f.Position.Z > 1f, $"z {f.Position.Z}");
+            Assert.True(f.Player.transform.forward.X > 0.1f);
+        }
+        finally
+        {
+            Greyzone.Game.Ambience.InputManager.useMobileInput = false;
+            Greyzone.Game.Ambience.InputManager.joystickInputVector = Vector2.Zero;
+            Greyzone.Game.Ambience.InputManager.touchPanelLook = Vector2.Zero;
+        }
+    }
+
+    [Fact]
     public void Inventory_screen_stops_walking_and_looking()
     {
         using var f = new RangeFixture();
@@ -151,7 +190,7 @@ public sealed class PlayerMovementTests
         f.Script("1 down Space\n120 up Space");
         f.Seconds(2.5f);
         // No gravity in the water, and no rising above the surface: the eye sits just above it.
-        float eye = f.Position.Y + f.Walker.cameraHolder!.localPosition.Y;
+        float eye = f.Walker.cameraHolder!.position.Y;
         Assert.InRange(eye, 2.9f, 3.25f);
         Assert.True(f.Walker.swimming);
     }

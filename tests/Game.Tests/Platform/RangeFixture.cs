@@ -39,7 +39,8 @@ public sealed class RangeFixture : IDisposable
     public MWPlayerStats Stats => Player.GetComponent<MWPlayerStats>()!;
     public CameraControl Look => Player.GetComponentInChildren<CameraControl>()!;
     public PlayerWeapons Weapons => Player.GetComponentInChildren<PlayerWeapons>(true)!;
-    public Vector3 Position => Player.transform.position;
+    /// <summary>Where the player's feet are (the origin is the capsule's middle).</summary>
+    public Vector3 Position => Player.transform.position + Controller.center - Vector3.UnitY * (Controller.height * 0.5f);
     public int Frame => World.Clock.FrameCount;
 
     /// <summary>Adds script lines with frames counted from the next frame (1 = the next one).</summary>
@@ -68,7 +69,7 @@ public sealed class RangeFixture : IDisposable
     /// <summary>Puts the player somewhere else, facing along +Z turned by <paramref name="yaw"/> degrees.</summary>
     public void Teleport(Vector3 feet, float yaw = 0f)
     {
-        Player.transform.position = feet;
+        Player.transform.position = feet + Vector3.UnitY * (PlayerFactory.StandingHeight * 0.5f);
         Look.mouseAbsolute = new Vector2(yaw, 0f);
         Look.smoothMouse = Vector2.Zero;
         Walker.velocity = Vector3.Zero;

@@ -213,6 +213,47 @@ public sealed class WeaponTests
     }
 
     [Fact]
+    public void A_shot_is_heard_at_the_player_s_listener()
+    {
+        using var f = new RangeFixture();
+        float peak = 0f;
+        f.World.GetSystem<Greyzone.Engine.Audio.AudioMixer>().OutputSink = samples =>
+        {
+            foreach (var v in samples) peak = MathF.Max(peak, MathF.Abs(v));
+        };
+        f.Seconds(0.3f);
+        Assert.True(peak < 0.01f, $"silence before the shot, got {peak}");
+        f.Script("1 tap Mouse0");
+        f.Seconds(0.3f);
+        Assert.True(peak > 0.1f, $"peak {peak}");
+    }
+
+    [Fact]
+    public void A_click_on_the_interface_is_no_shot_but_the_on_screen_fire_button_is()
+    {
+        using var f = new RangeFixture();
+        var pistol = f.Weapons.CurrentWeaponBehaviorComponent!;
+        InputManager.useMobileInput = true;
+        try
+        {
+            f.Step(2);
+            f.Script("1 mouse 150 570\n2 press left\n3 mouse 150 480\n20 release left");
+            f.Seconds(0.5f);
+            Assert.Equal(12, pistol.bulletsLeft);
+            Assert.True(f.Position.Z > 0.3f, "the joystick moved the player");
+
+            f.Script("1 mouse 1150 580\n2 press left\n5 release left");
+            f.Seconds(0.2f);
+            Assert.Equal(11, pistol.bulletsLeft);
+        }
+        finally
+        {
+            InputManager.useMobileInput = false;
+            InputManager.joystickInputVector = Vector2.Zero;
+        }
+    }
+
+    [Fact]
     public void Dead_player_cannot_fire()
     {
         using var f = new RangeFixture();

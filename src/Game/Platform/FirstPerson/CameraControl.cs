@@ -37,6 +37,7 @@ public class CameraControl : Behaviour
     public float shakeDecay = 8f;
     private bool _directionsTaken;
     private int _ignoreMouseFrames;
+    private bool _pointerReleased;
     private Quaternion _writtenBody;
     private bool _bodyWritten;
 
@@ -49,6 +50,14 @@ public class CameraControl : Behaviour
             playerObj = p?.gameObject;
         }
         if (!_directionsTaken) TakeDirections();
+    }
+
+    /// <summary>A switched-off look (death, a revive offer, a cinematic) gives the pointer back for the menus.</summary>
+    public override void OnDisable()
+    {
+        if (!lockCursor) return;
+        Cursor.lockState = CursorLockMode.None;
+        Cursor.visible = true;
     }
 
     /// <summary>Takes the present facing as the base the look is measured from (also after a load moved the player).</summary>
@@ -67,7 +76,12 @@ public class CameraControl : Behaviour
     public override void Update()
     {
         float dt = Time.deltaTime;
-        if (lockCursor && !InventoryManager.showInventory)
+        // Escape hands the pointer back to the desktop; a click takes it again.
+        if (Input.GetKeyDown(KeyCode.Escape)) _pointerReleased = true;
+        else if (_pointerReleased && Input.GetMouseButtonDown(0)) _pointerReleased = false;
+        // With touch controls the pointer must stay free for the on-screen controls, and only the look panel turns the view.
+        bool touch = InputManager.useMobileInput;
+        if (lockCursor && !touch && !InventoryManager.showInventory && !_pointerReleased)
         {
             // Capturing the pointer warps it to the window's centre: that jump is not the player's motion.
             if (Cursor.lockState != CursorLockMode.Locked) _ignoreMouseFrames = 2;
@@ -76,12 +90,11 @@ public class CameraControl : Behaviour
         }
         Vector2 delta = Vector2.Zero;
         if (_ignoreMouseFrames > 0) _ignoreMouseFrames--;
-        else if (!InventoryManager.showInventory)
+        else if (!InventoryManager.showInventory && !_pointerReleased)
         {
-            delta = new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y"));
-            if (InputManager.useMobileInput) delta += InputManager.touchPanelLook;
+            delta = touch ? InputManager.touchPanelLook : new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y"));
         }
-        else if (lockCursor)
+        if (lockCursor && !touch && (InventoryManager.showInventory || _pointerReleased))
         {
             Cursor.lockState = CursorLockMode.None;
             Cursor.visible = true;

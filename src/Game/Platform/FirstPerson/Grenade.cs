@@ -42,9 +42,9 @@ public class Grenade : Behaviour
         g.blastRadius = radius;
         g.damage = damage;
         g.thrower = thrower;
-        // Leaving the hand, it must not bounce off the thrower.
-        var player = thrower != null ? thrower.GetComponent<CharacterController>() : null;
-        if (player != null) Physics.IgnoreCollision(sphere, player);
+        // Leaving the hand, it must not bounce off the thrower (its capsule or its lean object).
+        if (thrower != null)
+            foreach (var own in thrower.GetComponentsInChildren<Collider>(true)) Physics.IgnoreCollision(sphere, own);
         return g;
     }
 

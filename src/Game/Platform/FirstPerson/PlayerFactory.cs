@@ -4,6 +4,7 @@ using Greyzone.Engine.Core;
 using Greyzone.Engine.Physics;
 using Greyzone.Engine.Rendering;
 using Greyzone.Engine.UI;
+using Greyzone.Game.Platform.Touch;
 using Mossward;
 
 namespace Greyzone.Game.Platform.FirstPerson;
@@ -19,17 +20,21 @@ public static class PlayerFactory
     public const string PlayerName = "FPS Player";
     public const string CameraHolderName = "Camera Holder";
 
+    /// <summary>Standing height; the player's origin is the middle of it (NPCs aim a quarter of it above the origin).</summary>
+    public const float StandingHeight = 1.8f;
+
+    /// <summary>Builds the player standing on <paramref name="feet"/>, turned <paramref name="yaw"/> degrees from +Z.</summary>
     public static GameObject Create(Vector3 feet, float yaw = 0f, bool withHud = true, bool withFader = true)
     {
         int playerLayer = Layers.NameToLayer("Player");
         var player = new GameObject(PlayerName) { tag = Tags.Player, layer = playerLayer };
-        player.transform.position = feet;
+        player.transform.position = feet + Vector3.UnitY * (StandingHeight * 0.5f);
         player.transform.rotation = MathUtil.AngleAxis(yaw, Vector3.UnitY);
 
         var controller = player.AddComponent<CharacterController>();
-        controller.height = 1.8f;
+        controller.height = StandingHeight;
         controller.radius = 0.35f;
-        controller.center = new Vector3(0f, 0.9f, 0f);
+        controller.center = Vector3.Zero;
         controller.stepOffset = 0.4f;
         controller.slopeLimit = 46f;
 
@@ -45,14 +50,14 @@ public static class PlayerFactory
 
         var lean = new GameObject("Lean Object") { layer = playerLayer };
         lean.transform.SetParent(player.transform, false);
-        lean.transform.localPosition = new Vector3(0f, 1.5f, 0f);
+        lean.transform.localPosition = new Vector3(0f, 0.6f, 0f);
         var leanCollider = lean.AddComponent<CapsuleCollider>();
         leanCollider.radius = 0.2f;
         leanCollider.height = 0.5f;
 
         var holder = new GameObject(CameraHolderName) { layer = playerLayer };
         holder.transform.SetParent(player.transform, false);
-        holder.transform.localPosition = new Vector3(0f, 1.6f, 0f);
+        holder.transform.localPosition = new Vector3(0f, 0.7f, 0f);
 
         var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
         camGo.transform.SetParent(holder.transform, false);
@@ -85,7 +90,11 @@ public static class PlayerFactory
         walker.leanObj = lean;
         walker.cameraHolder = holder.transform;
 
-        if (withHud) BuildHud(player.transform, stats, weapons, use);
+        if (withHud)
+        {
+            BuildHud(player.transform, stats, weapons, use);
+            TouchRig.Ensure(); // shows itself only while touch controls are on
+        }
         if (withFader && EngineObject.FindObjectOfType<LevelFader>(true) == null) BuildFader();
         return player;
     }

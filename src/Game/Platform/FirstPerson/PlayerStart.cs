@@ -3,8 +3,8 @@ using Greyzone.Engine.Core;
 namespace Greyzone.Game.Platform.FirstPerson;
 
 /// <summary>
-/// Puts the player into a scene: when the scene has no object tagged "Player" yet, builds one standing here,
-/// facing this object's heading.
+/// Puts the player into a scene: when the scene has no object tagged "Player" yet, builds one standing on this
+/// object's position (its feet here), facing this object's heading.
 /// </summary>
 public class PlayerStart : Behaviour
 {

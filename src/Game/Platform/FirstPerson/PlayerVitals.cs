@@ -53,6 +53,7 @@ public class PlayerVitals : Behaviour
     public override void Awake()
     {
         _stats = GetComponent<MWPlayerStats>();
+        PlayerReport.EnsureRegistered();
     }
 
     public override void OnEnable()

@@ -1,3 +1,4 @@
+using Greyzone.Engine.Audio;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Input;
 using Greyzone.Engine.Physics;
@@ -24,6 +25,9 @@ public class PlayerWalker : Behaviour
     public float jumpSpeed = 5.5f;
     public float gravity = 18f;
     public float acceleration = 12f;
+    /// <summary>Metres between two footsteps; crouched and prone steps are quieter.</summary>
+    public float strideLength = 1.9f;
+    public float footstepVolume = 0.45f;
 
     public float standingHeight = 1.8f;
     public float crouchingHeight = 1.1f;
@@ -59,9 +63,15 @@ public class PlayerWalker : Behaviour
     private readonly PlayerKeys _keys = new();
     private float _eyeHeight;
     private float _swimExitUntil = -1f;
+    private float _stride;
+    private AudioSource? _feet;
+    private static AudioClip? _footstep;
 
     public CharacterController? controller => _controller;
     public CapsuleCollider? leanCollider { get; private set; }
+
+    /// <summary>Height of the eye above the player's origin (the capsule's centre when standing).</summary>
+    public float eyeLocalY => (_controller != null ? _controller.center.Y - _controller.height * 0.5f : -standingHeight * 0.5f) + _eyeHeight;
 
     /// <summary>Height of the capsule now.</summary>
     public float capsuleHeight => _controller != null ? _controller.height : standingHeight;
@@ -71,6 +81,7 @@ public class PlayerWalker : Behaviour
         _controller = GetComponent<CharacterController>();
         _stats = GetComponent<MWPlayerStats>();
         _eyeHeight = standingEyeHeight;
+        _feet = GetComponent<AudioSource>();
     }
 
     public override void Start()
@@ -106,6 +117,7 @@ public class PlayerWalker : Behaviour
         if (swimming) Swim(input, control, dt);
         else Walk(input, control, dt);
         moved = (transform.position - before).LengthSquared() > 1e-6f;
+        Footsteps(transform.position - before);
 
         FollowStance(dt);
     }
@@ -167,7 +179,7 @@ public class PlayerWalker : Behaviour
         // A wall beside the head stops the lean short of it.
         if (want != 0f && cameraHolder != null)
         {
-            var head = transform.position + Vector3.UnitY * _eyeHeight;
+            var head = transform.position + Vector3.UnitY * eyeLocalY;
             var side = transform.right * MathF.Sign(want);
             if (Physics.Raycast(head, side, out var hit, MathF.Abs(want) + 0.25f, PlayerMasks.Solid, QueryTriggerInteraction.Ignore))
                 want = MathF.Sign(want) * MathF.Max(0f, hit.distance - 0.25f);
@@ -250,7 +262,8 @@ public class PlayerWalker : Behaviour
         if (crouched || prone) TryStance(false, false);
         var cam = cameraHolder != null && cameraHolder.childCount > 0 ? cameraHolder.GetChild(0) : transform;
         var wish = (cam.forward * input.Y + transform.right * input.X) * swimSpeed;
-        float surfaceY = MWPlayerController.waterHeight - _eyeHeight + 0.1f;
+        // The origin height at which the eye is just above the water.
+        float surfaceY = MWPlayerController.waterHeight + 0.1f - eyeLocalY;
         bool atSurface = transform.position.Y >= surfaceY - 0.15f;
         if (control && Input.GetKey(_keys.Jump)) wish.Y = swimSpeed;
         if (control && Input.GetKey(_keys.Crouch)) wish.Y = -swimSpeed;
@@ -269,6 +282,17 @@ public class PlayerWalker : Behaviour
         if (transform.position.Y > surfaceY + 0.05f)
             _controller.Move(new Vector3(0f, MathF.Max(surfaceY - transform.position.Y, -2f * dt), 0f));
         grounded = _controller.isGrounded;
+    }
+
+    private void Footsteps(Vector3 step)
+    {
+        step.Y = 0f;
+        if (!grounded || swimming || _feet == null || !_feet.isActiveAndEnabled) return;
+        _stride += step.Length();
+        if (_stride < strideLength) return;
+        _stride = 0f;
+        float volume = footstepVolume * (prone ? 0.3f : crouched ? 0.5f : sprintActive ? 1.3f : 1f);
+        _feet.PlayOneShot(_footstep ??= ClipGenerator.Footstep(), MathUtil.Clamp01(volume));
     }
 
     private void FollowStance(float dt)

@@ -4,10 +4,12 @@ using Greyzone.Engine.Core;
 using Greyzone.Engine.Input;
 using Greyzone.Engine.Physics;
 using Greyzone.Engine.Rendering;
+using Greyzone.Engine.UI;
 using Greyzone.Game.Ambience;
 using Greyzone.Game.Inventory;
 using Greyzone.Game.Npc;
 using Greyzone.Game.Platform.FirstPerson;
+using Greyzone.Game.Platform.Touch;
 
 namespace Mossward;
 
@@ -117,8 +119,24 @@ public class MWWeapon : Behaviour
         if (!CanAct()) return;
 
         if (kind == MWWeaponKind.gun && Input.GetKeyDown(_keys.Reload)) Reload();
-        bool trigger = automatic ? Input.GetKey(_keys.Fire) : Input.GetKeyDown(_keys.Fire);
-        if (trigger) Fire();
+        if (TriggerPulled()) Fire();
+    }
+
+    /// <summary>
+    /// The fire key, held (automatic) or just pressed. A click on the interface (a menu, the touch joystick or
+    /// look panel) is not a shot; only the on-screen fire button fires from there.
+    /// </summary>
+    private bool TriggerPulled()
+    {
+        bool pulled = automatic ? Input.GetKey(_keys.Fire) : Input.GetKeyDown(_keys.Fire);
+        if (!pulled) return false;
+        var ui = gameObject.World.FindSystem<EventSystem>();
+        if (ui == null || !ui.IsPointerOverGameObject()) return true;
+        var rig = FindObjectOfType<TouchRig>();
+        if (rig == null) return false;
+        foreach (var b in rig.Buttons)
+            if (b != null && b.Pressed && b.key == _keys.Fire) return true;
+        return false;
     }
 
     /// <summary>Whether the player may use the weapon now.</summary>
