@@ -40,6 +40,8 @@ internal sealed class SceneRenderer
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPoint];
     private readonly float[] _pointRange = new float[LitShader.MaxPoint];
     private readonly float[] _pointScore = new float[LitShader.MaxPoint];
+    private readonly Vector3[] _pointDirection = new Vector3[LitShader.MaxPoint];
+    private readonly float[] _pointCosCutoff = new float[LitShader.MaxPoint];
     private int _dirCount, _pointCount;
 
     private Vector3 _viewPos;
@@ -188,6 +190,9 @@ internal sealed class SceneRenderer
             _pointColor[slot] = c;
             _pointRange[slot] = range;
             _pointScore[slot] = score;
+            bool spot = l.type == LightType.Spot;
+            _pointDirection[slot] = spot ? Vector3.Normalize(GlSpace.Point(l.transform.forward)) : Vector3.UnitY;
+            _pointCosCutoff[slot] = spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
         }
         Stats.Lights = _dirCount + _pointCount;
     }
@@ -204,6 +209,8 @@ internal sealed class SceneRenderer
         Raylib.SetShaderValueV(sh, s.LocPointPosition, _pointPosition, ShaderUniformDataType.Vec3, LitShader.MaxPoint);
         Raylib.SetShaderValueV(sh, s.LocPointColor, _pointColor, ShaderUniformDataType.Vec3, LitShader.MaxPoint);
         Raylib.SetShaderValueV(sh, s.LocPointRange, _pointRange, ShaderUniformDataType.Float, LitShader.MaxPoint);
+        Raylib.SetShaderValueV(sh, s.LocPointDirection, _pointDirection, ShaderUniformDataType.Vec3, LitShader.MaxPoint);
+        Raylib.SetShaderValueV(sh, s.LocPointCosCutoff, _pointCosCutoff, ShaderUniformDataType.Float, LitShader.MaxPoint);
         int fogMode = !settings.fog ? 0 : settings.fogMode switch
         {
             FogMode.Linear => 1,

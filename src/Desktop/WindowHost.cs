@@ -89,8 +89,9 @@ internal sealed class WindowHost
             DrawFrame(world);
             frames++;
             shots.Capture(world.Clock.FrameCount);
-            long t2 = clock.ElapsedTicks;
             Raylib.EndDrawing();
+            // Render time includes showing the frame: a software GL does most of its drawing then.
+            long t2 = clock.ElapsedTicks;
             Pace(clock);
             _times.Add(real * 1000f, Ms(t1 - t0), Ms(t2 - t1));
         }

@@ -254,6 +254,20 @@ public sealed class WeaponTests
     }
 
     [Fact]
+    public void Aiming_narrows_the_view_and_letting_go_widens_it_again()
+    {
+        using var f = new RangeFixture();
+        var cam = f.Look.GetComponent<Greyzone.Engine.Rendering.Camera>()!;
+        float normal = cam.fieldOfView;
+        f.Script("1 down Mouse1\n40 up Mouse1");
+        f.Seconds(0.6f);
+        Assert.True(f.Weapons.CurrentWeaponBehaviorComponent!.aimingDownSights);
+        Assert.True(cam.fieldOfView < normal - 15f, $"fov {cam.fieldOfView}");
+        f.Seconds(1f);
+        Assert.Equal(normal, cam.fieldOfView, 0);
+    }
+
+    [Fact]
     public void Dead_player_cannot_fire()
     {
         using var f = new RangeFixture();
