@@ -53,6 +53,9 @@ public class PlayerWeapons : Behaviour
         if (first != null) Show(first);
     }
 
+    // Routines stop with the object; a change cut short must not leave the set stuck mid-change.
+    public override void OnDisable() => switching = false;
+
     public override void Update()
     {
         Adopt();
