@@ -104,6 +104,16 @@ public sealed class PlayerMovementTests
     }
 
     [Fact]
+    public void Crouch_key_from_prone_rises_to_a_crouch()
+    {
+        using var f = new RangeFixture();
+        f.Script("1 tap X\n20 tap C");
+        f.Seconds(0.6f);
+        Assert.True(f.Walker.crouched);
+        Assert.False(f.Walker.prone);
+    }
+
+    [Fact]
     public void Standing_up_waits_for_head_room()
     {
         using var f = new RangeFixture();

@@ -126,7 +126,7 @@ public class PlayerWalker : Behaviour
     {
         if (Input.GetKeyDown(_keys.Crouch))
         {
-            if (prone) TryStance(false, true);
+            if (prone) TryStance(true, false);
             else if (crouched) TryStance(false, false);
             else TryStance(true, false);
         }
