@@ -31,6 +31,7 @@ public class PlayerWeapons : Behaviour
     public Animator? holderAnimator;
 
     private bool _wasDead;
+    private float _switchStarted;
 
     public WeaponBehavior? CurrentWeaponBehaviorComponent { get; private set; }
     public bool switching { get; private set; }
@@ -58,6 +59,8 @@ public class PlayerWeapons : Behaviour
 
     public override void Update()
     {
+        // The routine may run on another component that stopped it half-way (a revive cancelled).
+        if (switching && Time.time > _switchStarted + hideTime + showTime + 1f) switching = false;
         Adopt();
         var stats = GetComponentInParent<MWPlayerStats>();
         bool dead = stats != null && stats.isPlayerDead;
@@ -101,6 +104,7 @@ public class PlayerWeapons : Behaviour
         var target = Find(index);
         if (target == null || !target.haveWeapon || switching) yield break;
         switching = true;
+        _switchStarted = Time.time;
         var old = CurrentWeaponBehaviorComponent;
         if (old != null && old != target && !(isOffhandThrow && endOffhandThrow))
         {
