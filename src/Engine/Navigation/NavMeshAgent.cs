@@ -386,6 +386,7 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     internal int Poly => _poly;
+    internal bool IsWalking => _hasPath && !_isStopped;
     internal bool Movable => _poly >= 0 && !_onLink;
     internal Vector3 SimPosition => _pos;
 

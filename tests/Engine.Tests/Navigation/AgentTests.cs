@@ -334,4 +334,22 @@ public class AgentTests
         Assert.Equal(10f, agent.transform.position.X, 3);
         Assert.True(agent.isOnNavMesh);
     }
+
+    [Fact]
+    public void PassersByDoNotShoveAStandingAgentOffItsPost()
+    {
+        var f = new NavFixture().WithMesh(b => b.AddRectangle(0, 0, 30, 6, 0));
+        var post = new Vector3(15, 0, 3);
+        var sentry = f.Agent(post);
+        var walkers = new List<NavMeshAgent>();
+        for (int i = 0; i < 6; i++)
+        {
+            var w = f.Agent(new Vector3(1 + (i % 2) * 1.5f, 0, 1.5f + i * 0.6f));
+            w.SetDestination(new Vector3(29, 0, 3));
+            walkers.Add(w);
+        }
+        f.Run(14f);
+        Assert.True(NavFixture.Flat(sentry.transform.position, post) < 0.6f, $"sentry pushed to {sentry.transform.position}");
+        foreach (var w in walkers) Assert.True(w.transform.position.X > 24f, $"walker stuck at {w.transform.position}");
+    }
 }

@@ -88,6 +88,51 @@ public sealed class PlayerMovementTests
         Assert.Equal(standingEye, f.Walker.cameraHolder.localPosition.Y, 2);
     }
 
+    [Theory]
+    [InlineData("X", 0.75f, false, true)]
+    [InlineData("C", 1.1f, true, false)]
+    public void Stance_keys_set_the_capsule_height(string key, float height, bool crouched, bool prone)
+    {
+        using var f = new RangeFixture();
+        float feet = f.Position.Y;
+        f.Script($"1 tap {key}");
+        f.Seconds(0.5f);
+        Assert.Equal(height, f.Controller.height, 3);
+        Assert.Equal(crouched, f.Walker.crouched);
+        Assert.Equal(prone, f.Walker.prone);
+        Assert.Equal(feet, f.Position.Y, 2); // the feet stay on the floor
+    }
+
+    [Fact]
+    public void Crouch_key_from_prone_rises_to_a_crouch()
+    {
+        using var f = new RangeFixture();
+        f.Script("1 tap X\n20 tap C");
+        f.Seconds(0.6f);
+        Assert.True(f.Walker.crouched);
+        Assert.False(f.Walker.prone);
+    }
+
+    [Fact]
+    public void Standing_up_waits_for_head_room()
+    {
+        using var f = new RangeFixture();
+        f.Script("1 tap C");
+        f.Seconds(0.3f);
+        var roof = Greyzone.Engine.Physics.PrimitiveFactory.Create(Greyzone.Engine.Rendering.PrimitiveType.Cube, "Low Roof",
+            new Vector3(0f, 1.5f, 0f), new Vector3(3f, 0.2f, 3f));
+        Greyzone.Engine.Physics.Physics.SyncTransforms();
+        f.Script("1 tap C");
+        f.Seconds(0.3f);
+        Assert.True(f.Walker.crouched);
+        EngineObject.Destroy(roof);
+        f.Step(1);
+        f.Script("1 tap C");
+        f.Seconds(0.3f);
+        Assert.False(f.Walker.crouched);
+        Assert.Equal(1.8f, f.Controller.height, 3);
+    }
+
     [Fact]
     public void Crouched_walking_is_slower_than_sprinting()
     {
