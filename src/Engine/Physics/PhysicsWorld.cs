@@ -225,6 +225,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         _newStatics = 0;
     }
 
+    /// <summary>Rebuilds the tree now, with every static that may join it (for measuring the cost).</summary>
+    internal void ForceRebuild() => RebuildTree();
+
     /// <summary>Before a query: a burst of new statics (a scene just loaded) goes into the tree at once.</summary>
     private void PrepareQuery()
     {
