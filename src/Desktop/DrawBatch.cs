@@ -19,8 +19,4 @@ internal sealed class DrawBatch
         if (Count == Transforms.Length) Array.Resize(ref Transforms, Transforms.Length * 2);
         Transforms[Count++] = model;
     }
-
-    /// <summary>Near batches first, so the depth test spares the pixels they hide.</summary>
-    public static readonly Comparison<DrawBatch> NearFirst = (a, b) => a.Nearest.CompareTo(b.Nearest);
-    public static readonly IComparer<DrawBatch> NearFirstComparer = Comparer<DrawBatch>.Create(NearFirst);
 }

@@ -15,14 +15,18 @@ internal sealed class FrameTimes
 
     /// <summary>Averages over the whole run (the first frames, which load the scene, left out).</summary>
     public string Summary() => _count == 0 ? "no frames timed"
-        : $"{1000.0 / (_sumFrame / _count):0.0} fps, frame {_sumFrame / _count:0.00} ms, update {_sumUpdate / _count:0.00} ms, render {_sumRender / _count:0.00} ms over {_count} frames";
+        : $"{1000.0 / (_sumFrame / _count):0.0} fps, frame {_sumFrame / _count:0.00} ms, update {_sumUpdate / _count:0.00} ms, render {_sumRender / _count:0.00} ms"
+          + $" (work for {1000.0 / ((_sumUpdate + _sumRender) / _count):0} fps), {_allocated / _count} bytes allocated per frame, over {_count} frames";
 
     public int Seen { get; private set; }
 
-    public void Add(float frameMs, float updateMs, float renderMs)
+    private long _allocated;
+
+    public void Add(float frameMs, float updateMs, float renderMs, long allocatedBytes)
     {
         if (++Seen > 10)
         {
+            _allocated += allocatedBytes;
             _sumFrame += frameMs;
             _sumUpdate += updateMs;
             _sumRender += renderMs;

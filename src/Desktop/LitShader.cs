@@ -4,7 +4,7 @@ namespace Greyzone.Desktop;
 
 /// <summary>
 /// The lighting shader of the 3D view (GLSL 330, with a GLSL 100 fallback): ambient plus directional and
-/// point lights (Lambert with a soft wrap), emission, a tiled texture and fog; two-sided, lit from the viewer's side.
+/// point and spot lights (Lambert, a soft wrap for the sun), emission, a tiled texture and fog; two-sided, lit from the viewer's side.
 /// One variant per draw kind: single meshes and instanced ones.
 /// </summary>
 internal sealed class LitShader
@@ -16,7 +16,7 @@ internal sealed class LitShader
     public bool Instanced;
     public int LocEmission, LocUnlit, LocAmbient, LocViewPos, LocTiling;
     public int LocDirCount, LocDirDirection, LocDirColor;
-    public int LocPointCount, LocPointPosition, LocPointColor, LocPointRange;
+    public int LocPointCount, LocPointPosition, LocPointColor, LocPointRange, LocPointDirection, LocPointCosCutoff;
     public int LocFogMode, LocFogColor, LocFogParams;
 
     private const string Vertex330 = @"#version 330
@@ -53,7 +53,10 @@ void main()
     vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord * tiling;
-    fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+    // The cofactor matrix is the inverse transpose up to a scale, which the normalize removes; far cheaper per vertex.
+    mat3 m = mat3(instanceTransform);
+    mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+    fragNormal = normalize(cof * vertexNormal);
     gl_Position = mvp * world;
 }";
 
@@ -74,6 +77,8 @@ uniform int pointCount;
 uniform vec3 pointPosition[8];
 uniform vec3 pointColor[8];
 uniform float pointRange[8];
+uniform vec3 pointDirection[8];
+uniform float pointCosCutoff[8];
 uniform int fogMode;
 uniform vec3 fogColor;
 uniform vec3 fogParams;
@@ -96,8 +101,11 @@ void main()
         if (i >= pointCount) break;
         vec3 l = pointPosition[i] - fragPosition;
         float dist = length(l);
+        vec3 dir = l / max(dist, 0.0001);
         float k = clamp(1.0 - (dist * dist) / (pointRange[i] * pointRange[i]), 0.0, 1.0);
-        light += pointColor[i] * max(dot(n, l / max(dist, 0.0001)), 0.0) * k * k;
+        // Spot lights fade over the outer fifth of their cone; point lights have a cutoff below -1.
+        float cone = clamp((dot(-dir, pointDirection[i]) - pointCosCutoff[i]) / max(0.2 * (1.0 - pointCosCutoff[i]), 0.0001), 0.0, 1.0);
+        light += pointColor[i] * max(dot(n, dir), 0.0) * k * k * cone;
     }
     vec3 rgb = mix(base.rgb * light, base.rgb, unlit) + emission;
     if (fogMode > 0)
@@ -172,6 +180,8 @@ void main()
         LocPointPosition = Raylib.GetShaderLocation(sh, "pointPosition");
         LocPointColor = Raylib.GetShaderLocation(sh, "pointColor");
         LocPointRange = Raylib.GetShaderLocation(sh, "pointRange");
+        LocPointDirection = Raylib.GetShaderLocation(sh, "pointDirection");
+        LocPointCosCutoff = Raylib.GetShaderLocation(sh, "pointCosCutoff");
         LocFogMode = Raylib.GetShaderLocation(sh, "fogMode");
         LocFogColor = Raylib.GetShaderLocation(sh, "fogColor");
         LocFogParams = Raylib.GetShaderLocation(sh, "fogParams");

@@ -40,6 +40,8 @@ internal sealed class SceneRenderer
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPoint];
     private readonly float[] _pointRange = new float[LitShader.MaxPoint];
     private readonly float[] _pointScore = new float[LitShader.MaxPoint];
+    private readonly Vector3[] _pointDirection = new Vector3[LitShader.MaxPoint];
+    private readonly float[] _pointCosCutoff = new float[LitShader.MaxPoint];
     private int _dirCount, _pointCount;
 
     private Vector3 _viewPos;
@@ -122,8 +124,8 @@ internal sealed class SceneRenderer
         Stats.MeshUploads = _meshes.UploadsThisFrame;
     }
 
-    /// <summary>Draws inside the camera set by the last <see cref="Draw"/> (debug lines of the F4 overlay).</summary>
-    public void WithCamera(World world, int width, int height, Action draw)
+    /// <summary>Draws the F4 overlay through the main camera, over whatever is on screen.</summary>
+    public void DrawDebug(World world, int width, int height, DebugOverlay overlay)
     {
         var cam = world.GetSystem<RenderRegistry>().MainCamera();
         if (cam == null) return;
@@ -133,7 +135,7 @@ internal sealed class SceneRenderer
         Raylib.BeginMode3D(rlCam);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreatePerspectiveFieldOfView(
             Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 180f, width / (float)Math.Max(1, height), MathF.Max(0.001f, cam.nearClipPlane), MathF.Max(cam.nearClipPlane + 0.01f, cam.farClipPlane))));
-        draw();
+        overlay.Draw(world);
         Raylib.EndMode3D();
     }
 
@@ -188,6 +190,9 @@ internal sealed class SceneRenderer
             _pointColor[slot] = c;
             _pointRange[slot] = range;
             _pointScore[slot] = score;
+            bool spot = l.type == LightType.Spot;
+            _pointDirection[slot] = spot ? Vector3.Normalize(GlSpace.Point(l.transform.forward)) : Vector3.UnitY;
+            _pointCosCutoff[slot] = spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
         }
         Stats.Lights = _dirCount + _pointCount;
     }
@@ -204,6 +209,8 @@ internal sealed class SceneRenderer
         Raylib.SetShaderValueV(sh, s.LocPointPosition, _pointPosition, ShaderUniformDataType.Vec3, LitShader.MaxPoint);
         Raylib.SetShaderValueV(sh, s.LocPointColor, _pointColor, ShaderUniformDataType.Vec3, LitShader.MaxPoint);
         Raylib.SetShaderValueV(sh, s.LocPointRange, _pointRange, ShaderUniformDataType.Float, LitShader.MaxPoint);
+        Raylib.SetShaderValueV(sh, s.LocPointDirection, _pointDirection, ShaderUniformDataType.Vec3, LitShader.MaxPoint);
+        Raylib.SetShaderValueV(sh, s.LocPointCosCutoff, _pointCosCutoff, ShaderUniformDataType.Float, LitShader.MaxPoint);
         int fogMode = !settings.fog ? 0 : settings.fogMode switch
         {
             FogMode.Linear => 1,
@@ -324,9 +331,41 @@ internal sealed class SceneRenderer
         => MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
             MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
 
+    // Insertion sorts: few batches, already nearly in order from the last frame, and (unlike List.Sort with a
+    // comparer) nothing allocated.
+    private void SortNearFirst()
+    {
+        for (int i = 1; i < _batchCount; i++)
+        {
+            var b = _batches[i];
+            int j = i - 1;
+            while (j >= 0 && _batches[j].Nearest > b.Nearest)
+            {
+                _batches[j + 1] = _batches[j];
+                j--;
+            }
+            _batches[j + 1] = b;
+        }
+    }
+
+    private void SortFarFirst()
+    {
+        for (int i = 1; i < _transparent.Count; i++)
+        {
+            var t = _transparent[i];
+            int j = i - 1;
+            while (j >= 0 && _transparent[j].Distance < t.Distance)
+            {
+                _transparent[j + 1] = _transparent[j];
+                j--;
+            }
+            _transparent[j + 1] = t;
+        }
+    }
+
     private unsafe void DrawBatches()
     {
-        _batches.Sort(0, _batchCount, DrawBatch.NearFirstComparer);
+        SortNearFirst();
         for (int i = 0; i < _batchCount; i++)
         {
             var b = _batches[i];
@@ -355,7 +394,7 @@ internal sealed class SceneRenderer
     private void DrawTransparent()
     {
         if (_transparent.Count == 0) return;
-        _transparent.Sort(FarToNear.Instance);
+        SortFarFirst();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparent.Count; i++)
         {

@@ -48,6 +48,7 @@ internal sealed class WindowHost
         _renderer.Load();
         _grading = new ColorGrading();
         _grading.Load();
+        OfferMonitorModes();
         _fonts = new FontCache();
         _ui = new UiPainter(_fonts, _renderer.Textures);
         _ui.PlugInTextMetrics();
@@ -57,6 +58,20 @@ internal sealed class WindowHost
     }
 
     public RenderStats RenderStats => _renderer.Stats;
+
+    /// <summary>The usual window sizes that fit this monitor, and the monitor's own, for the game's resolution list.</summary>
+    private static void OfferMonitorModes()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int hz = Math.Max(1, Raylib.GetMonitorRefreshRate(monitor));
+        var modes = new List<Resolution>();
+        foreach (var (w, h) in new[] { (800, 600), (1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160) })
+            if (w <= mw && h <= mh) modes.Add(new Resolution(w, h, hz));
+        if (!modes.Exists(m => m.width == mw && m.height == mh)) modes.Add(new Resolution(mw, mh, hz));
+        Screen.SetResolutions(modes);
+    }
 
     /// <summary>Runs frames until the window closes, the game quits, or the frame limit is reached.</summary>
     public void Run(World world, Action<float> step, Func<bool> shouldStop)
@@ -81,6 +96,7 @@ internal sealed class WindowHost
             float dt = _options.FixedDt > 0f ? _options.FixedDt : frames == 0 ? 1f / 60f : real;
 
             long t0 = clock.ElapsedTicks;
+            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             step(dt);
             HandleWindowKeys(input);
             _audio.Pump();
@@ -89,10 +105,11 @@ internal sealed class WindowHost
             DrawFrame(world);
             frames++;
             shots.Capture(world.Clock.FrameCount);
-            long t2 = clock.ElapsedTicks;
             Raylib.EndDrawing();
+            // Render time includes showing the frame: a software GL does most of its drawing then.
+            long t2 = clock.ElapsedTicks;
             Pace(clock);
-            _times.Add(real * 1000f, Ms(t1 - t0), Ms(t2 - t1));
+            _times.Add(real * 1000f, Ms(t1 - t0), Ms(t2 - t1), GC.GetAllocatedBytesForCurrentThread() - allocBefore);
         }
     }
 
@@ -204,7 +221,7 @@ internal sealed class WindowHost
             Raylib.BeginDrawing();
             _renderer.Draw(world, w, h);
         }
-        if (_debug.Visible) _renderer.WithCamera(world, w, h, () => _debug.Draw(world));
+        if (_debug.Visible) _renderer.DrawDebug(world, w, h, _debug);
         _ui.Draw(world);
         _stats.Draw(_fonts, world, _times, _renderer.Stats);
     }

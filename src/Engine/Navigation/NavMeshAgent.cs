@@ -27,6 +27,8 @@ public sealed class NavMeshAgent : Behaviour
     public float baseOffset;
     public bool updatePosition = true;
     public bool updateRotation = true;
+    /// <summary>0 (most important) to 99: in a crush the less important agent gives way.</summary>
+    public int avoidancePriority = 50;
 
     private NavigationSystem? _system;
     private int _poly = -1;
@@ -111,7 +113,7 @@ public sealed class NavMeshAgent : Behaviour
         set
         {
             var q = _system?.Query;
-            if (q == null || _poly < 0) return;
+            if (q == null || _poly < 0 || _onLink) return;
             _poly = q.MoveAlongSurface(_poly, _pos, value, areaMask, out _pos);
         }
     }
@@ -228,6 +230,15 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     /// <summary>Forgets the path and destination; an agent on a link still finishes crossing it.</summary>
+    /// <summary>Moves the agent by an offset over the mesh (stopping at its edge), path or no path.</summary>
+    public void Move(Vector3 offset)
+    {
+        var q = _system?.Query;
+        if (q == null || _poly < 0 || _onLink || !float.IsFinite(offset.X) || !float.IsFinite(offset.Z)) return;
+        _poly = q.MoveAlongSurface(_poly, _pos, _pos + offset, areaMask, out _pos);
+        WriteTransform(0f);
+    }
+
     public void ResetPath()
     {
         ClearPath();
@@ -253,13 +264,24 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!_onLink) return;
         _pos = _linkData.endPos;
-        if (_linkToPoly >= 0) _poly = _linkToPoly;
+        var q = _system?.Query;
+        bool changed = _system == null || _seenVersion != _system.Version;
+        bool replan = _replanAfterLink || changed;
         _onLink = false;
         _linkData = default;
-        _corner++;
-        var q = _system?.Query;
-        bool replan = _replanAfterLink || _seenVersion != _system!.Version;
         _replanAfterLink = false;
+        _corner++;
+        if (changed)
+        {
+            // The mesh or links changed while crossing: find the ground at the far end afresh.
+            if (!TryPlace(_pos))
+            {
+                _poly = -1;
+                ClearPath();
+                return;
+            }
+        }
+        else if (_linkToPoly >= 0) _poly = _linkToPoly;
         if (q != null && _hasDestination && replan) Replan(q);
         else if (_corner >= _path.CornerCount)
         {
@@ -342,7 +364,16 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>A new mesh came into use: stand on it where the object is, and plan again if going somewhere.</summary>
     internal void OnMeshChanged()
     {
-        if (!isActiveAndEnabled || _onLink) return;
+        if (!isActiveAndEnabled) return;
+        if (_onLink)
+        {
+            // Mid-crossing: the crossing goes on; the polygons it stood on are the old mesh's.
+            var q0 = _system?.Query;
+            _poly = q0 == null ? -1 : q0.Mesh.FindNearestPoly(_linkData.startPos, 2f, 2f, NavMesh.AllAreas, out _);
+            _linkToPoly = -1;
+            if (_poly < 0) LeaveLink();
+            return;
+        }
         var at = _poly >= 0 ? _pos : transform.position - new Vector3(0f, baseOffset, 0f);
         _poly = -1;
         if (!TryPlace(at))
@@ -355,6 +386,7 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     internal int Poly => _poly;
+    internal bool IsWalking => _hasPath && !_isStopped;
     internal bool Movable => _poly >= 0 && !_onLink;
     internal Vector3 SimPosition => _pos;
 

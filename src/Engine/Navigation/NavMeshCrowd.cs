@@ -79,9 +79,15 @@ internal sealed class NavMeshCrowd
                         dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
                     }
                     else dir = new Vector3(ox / d, 0f, oz / d);
-                    var half = dir * ((minDist - d) * 0.5f);
-                    _push[i] += half;
-                    _push[j] -= half;
+                    // The less important one (higher number) takes all the overlap; between equals, one walking
+                    // into one standing takes most of it, so a flow of passers does not shove a sentry off its post.
+                    float shareA;
+                    if (a.avoidancePriority != b.avoidancePriority) shareA = a.avoidancePriority > b.avoidancePriority ? 1f : 0f;
+                    else if (a.IsWalking != b.IsWalking) shareA = a.IsWalking ? 0.9f : 0.1f;
+                    else shareA = 0.5f;
+                    var overlap = dir * (minDist - d);
+                    _push[i] += overlap * shareA;
+                    _push[j] -= overlap * (1f - shareA);
                 }
             }
         }

@@ -9,7 +9,7 @@ namespace Greyzone.Game.Npc;
 /// </summary>
 public class AI : Behaviour
 {
-    public int factionNum = 2;
+    public int factionNum = 1;
     public bool followOnUse;
 
     public virtual void CommandNPC()

@@ -284,4 +284,72 @@ public class AgentTests
         Assert.True(agent.isOnNavMesh);
         Assert.Equal(1f, p.X, 3);
     }
+
+    [Fact]
+    public void ANewMeshWhileCrossingALinkIsLandedOnSafely()
+    {
+        var f = new NavFixture().WithMesh(b =>
+        {
+            for (int i = 0; i < 8; i++) b.AddRectangle(0, i * 0.5f, 4, i * 0.5f + 0.5f, 0); // many small pieces
+            b.AddRectangle(6, 0, 10, 4, 0);
+        });
+        f.Link(new Vector3(3.5f, 0, 2), new Vector3(6.5f, 0, 2), NavMeshAreas.Jump);
+        var agent = f.Agent(new Vector3(1, 0, 2));
+        agent.speed = 1f;
+        agent.SetDestination(new Vector3(9, 0, 2));
+        Assert.True(f.RunUntil(() => agent.isOnOffMeshLink, 5f));
+        f.Run(0.5f);
+        // Re-baked: the same ground in two pieces only.
+        f.WithMesh(b =>
+        {
+            b.AddRectangle(0, 0, 4, 4, 0);
+            b.AddRectangle(6, 0, 10, 4, 0);
+        });
+        Assert.True(agent.isOnOffMeshLink);
+        Assert.True(f.RunUntil(() => !agent.hasPath && !agent.isOnOffMeshLink, 10f));
+        Assert.Equal(9f, agent.transform.position.X, 1);
+        Assert.Equal(0, f.World.LogBook.ErrorCount);
+    }
+
+    [Fact]
+    public void ALessImportantAgentGivesWay()
+    {
+        var f = new NavFixture().WithMesh(b => b.AddRectangle(0, 0, 10, 10, 0));
+        var boss = f.Agent(new Vector3(5, 0, 5));
+        var grunt = f.Agent(new Vector3(5.2f, 0, 5));
+        boss.avoidancePriority = 10;
+        f.Run(0.5f);
+        Assert.Equal(5f, boss.transform.position.X, 3);
+        Assert.True(grunt.transform.position.X > 5.95f);
+    }
+
+    [Fact]
+    public void MoveShiftsTheAgentButNotOffTheMesh()
+    {
+        var f = new NavFixture().WithMesh(b => b.AddRectangle(0, 0, 10, 10, 0));
+        var agent = f.Agent(new Vector3(5, 0, 5));
+        agent.Move(new Vector3(1, 0, 0));
+        Assert.Equal(6f, agent.transform.position.X, 3);
+        agent.Move(new Vector3(10, 0, 0));
+        Assert.Equal(10f, agent.transform.position.X, 3);
+        Assert.True(agent.isOnNavMesh);
+    }
+
+    [Fact]
+    public void PassersByDoNotShoveAStandingAgentOffItsPost()
+    {
+        var f = new NavFixture().WithMesh(b => b.AddRectangle(0, 0, 30, 6, 0));
+        var post = new Vector3(15, 0, 3);
+        var sentry = f.Agent(post);
+        var walkers = new List<NavMeshAgent>();
+        for (int i = 0; i < 6; i++)
+        {
+            var w = f.Agent(new Vector3(1 + (i % 2) * 1.5f, 0, 1.5f + i * 0.6f));
+            w.SetDestination(new Vector3(29, 0, 3));
+            walkers.Add(w);
+        }
+        f.Run(14f);
+        Assert.True(NavFixture.Flat(sentry.transform.position, post) < 0.6f, $"sentry pushed to {sentry.transform.position}");
+        foreach (var w in walkers) Assert.True(w.transform.position.X > 24f, $"walker stuck at {w.transform.position}");
+    }
 }

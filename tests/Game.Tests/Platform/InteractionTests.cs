@@ -85,6 +85,10 @@ public sealed class InteractionTests
         var npc = npcGo.AddComponent<AI>();
         var damage = npcGo.AddComponent<CharacterDamage>();
         damage.hitPoints = 100f;
+        var before = new List<float>();
+        int deaths = 0;
+        damage.damaging += (d, info) => { before.Add(d.hitPoints); Assert.True(info.isPlayer || info.isExplosion); };
+        damage.died += _ => deaths++;
         damage.ApplyDamage(10f, Vector3.UnitZ, Vector3.Zero, f.Player.transform, true, false);
         damage.ApplyDamage(10f, Vector3.UnitZ, Vector3.Zero, f.Player.transform, true, false);
         Assert.Equal(1, npc.HitReactions);
@@ -94,6 +98,8 @@ public sealed class InteractionTests
         damage.ApplyDamage(100f, Vector3.UnitZ, Vector3.Zero, null, false, true);
         Assert.True(damage.dead);
         Assert.Equal(1, npc.HitReactions); // the killing blow runs the death, not a reaction
+        Assert.Equal(new[] { 100f, 90f, 80f }, before); // listeners see the hit points before each blow
+        Assert.Equal(1, deaths);
     }
 
     [Fact]

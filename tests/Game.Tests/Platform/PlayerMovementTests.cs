@@ -88,6 +88,51 @@ public sealed class PlayerMovementTests
         Assert.Equal(standingEye, f.Walker.cameraHolder.localPosition.Y, 2);
     }
 
+    [Theory]
+    [InlineData("X", 0.75f, false, true)]
+    [InlineData("C", 1.1f, true, false)]
+    public void Stance_keys_set_the_capsule_height(string key, float height, bool crouched, bool prone)
+    {
+        using var f = new RangeFixture();
+        float feet = f.Position.Y;
+        f.Script($"1 tap {key}");
+        f.Seconds(0.5f);
+        Assert.Equal(height, f.Controller.height, 3);
+        Assert.Equal(crouched, f.Walker.crouched);
+        Assert.Equal(prone, f.Walker.prone);
+        Assert.Equal(feet, f.Position.Y, 2); // the feet stay on the floor
+    }
+
+    [Fact]
+    public void Crouch_key_from_prone_rises_to_a_crouch()
+    {
+        using var f = new RangeFixture();
+        f.Script("1 tap X\n20 tap C");
+        f.Seconds(0.6f);
+        Assert.True(f.Walker.crouched);
+        Assert.False(f.Walker.prone);
+    }
+
+    [Fact]
+    public void Standing_up_waits_for_head_room()
+    {
+        using var f = new RangeFixture();
+        f.Script("1 tap C");
+        f.Seconds(0.3f);
+        var roof = Greyzone.Engine.Physics.PrimitiveFactory.Create(Greyzone.Engine.Rendering.PrimitiveType.Cube, "Low Roof",
+            new Vector3(0f, 1.5f, 0f), new Vector3(3f, 0.2f, 3f));
+        Greyzone.Engine.Physics.Physics.SyncTransforms();
+        f.Script("1 tap C");
+        f.Seconds(0.3f);
+        Assert.True(f.Walker.crouched);
+        EngineObject.Destroy(roof);
+        f.Step(1);
+        f.Script("1 tap C");
+        f.Seconds(0.3f);
+        Assert.False(f.Walker.crouched);
+        Assert.Equal(1.8f, f.Controller.height, 3);
+    }
+
     [Fact]
     public void Crouched_walking_is_slower_than_sprinting()
     {
@@ -154,8 +199,9 @@ public sealed class PlayerMovementTests
             f.Seconds(0.3f);
             Assert.Equal(yaw, f.Player.transform.rotation);
 
+            // The joystick's vector moves; a drag over the look panel turns.
             Greyzone.Game.Ambience.InputManager.joystickInputVector = new Vector2(0f, 1f);
-            Greyzone.Game.Ambience.InputManager.touchPanelLook = new Vector2(0.2f, 0f);
+            f.Script("1 mouse 900 300\n2 press left\n3 mouse 920 300\n4 mouse 940 300\n5 mouse 960 300\n6 release left");
             f.Seconds(0.5f);
             Assert.True(f.Position.Z > 1f, $"z {f.Position.Z}");
             Assert.True(f.Player.transform.forward.X > 0.1f);

@@ -52,6 +52,28 @@ public sealed class PlayerStateTests
     }
 
     [Fact]
+    public void Damage_flashes_red_plays_the_hurt_sound_and_shakes_the_view_and_death_blacks_the_screen_out()
+    {
+        using var f = new RangeFixture();
+        f.Seconds(1.2f); // the level's fade-in is over
+        var fader = EngineObject.FindObjectOfType<LevelFader>()!;
+        Assert.Equal(0f, fader.overlay!.color.a, 2);
+        var before = f.Look.transform.rotation;
+
+        f.Stats.ApplyDamage(30);
+        Assert.Equal(1f, f.Stats.damageFlash);
+        Assert.True(f.Player.GetComponent<Greyzone.Engine.Audio.AudioSource>()!.isPlaying);
+        f.Step(1);
+        Assert.NotEqual(before, f.Look.transform.rotation);
+        f.Seconds(1f);
+        Assert.Equal(0f, f.Stats.damageFlash);
+
+        f.Stats.ApplyDamage(100);
+        f.Seconds(1.3f);
+        Assert.Equal(1f, fader.overlay.color.a, 2);
+    }
+
+    [Fact]
     public void Thirst_and_hunger_drop_over_time_and_then_cost_health()
     {
         using var f = new RangeFixture();

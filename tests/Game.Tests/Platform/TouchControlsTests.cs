@@ -1,6 +1,9 @@
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Input;
 using Greyzone.Game.Ambience;
+using Greyzone.Engine.Physics;
+using Greyzone.Engine.Rendering;
+using Greyzone.Game.Platform.FirstPerson;
 using Greyzone.Game.Platform.Touch;
 
 namespace Greyzone.Game.Tests.Platform;
@@ -94,5 +97,19 @@ public class TouchControlsTests : IDisposable
         Assert.True(Input.GetKeyDown(KeyCode.J));
         RunTo(14);
         Assert.False(Input.GetKey(KeyCode.J));
+    }
+
+    [Fact]
+    public void PushingTheStickWalksThePlayerForward()
+    {
+        _world.Settings["touch"] = "true";
+        PrimitiveFactory.Create(PrimitiveType.Cube, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var player = PlayerFactory.Create(new Vector3(0, 0, 0));
+        _script.Append("5 touch 1 180 540\n6 touch 1 180 450\n60 untouch 1");
+        RunTo(4);
+        float startZ = player.transform.position.Z;
+        RunTo(60);
+        Assert.True(player.transform.position.Z - startZ > 1.5f, $"moved {player.transform.position.Z - startZ} m");
+        Assert.InRange(MathF.Abs(player.transform.position.X), 0f, 0.05f);
     }
 }

@@ -176,6 +176,30 @@ public sealed class WeaponTests
     }
 
     [Fact]
+    public void With_a_weapon_slot_manager_the_panels_decide_and_its_choice_becomes_current()
+    {
+        using var f = new RangeFixture();
+        var manager = new GameObject("Weapon Manager").AddComponent<Greyzone.Game.Weapons.WeaponManager>();
+        try
+        {
+            f.Script("1 tap Alpha3");
+            f.Seconds(0.6f);
+            Assert.Equal(0, f.Weapons.currentWeapon); // number keys belong to the panels now
+
+            f.Weapons.Find(0)!.gameObject.SetActive(false);
+            f.Weapons.Find(1)!.gameObject.SetActive(true); // the manager took the rifle out
+            f.Step(2);
+            Assert.Equal(1, f.Weapons.currentWeapon);
+            Assert.Equal("Rifle", f.Weapons.CurrentWeaponBehaviorComponent!.weaponName);
+        }
+        finally
+        {
+            EngineObject.Destroy(manager.gameObject);
+            f.Step(1);
+        }
+    }
+
+    [Fact]
     public void Knife_hurts_only_what_is_within_reach()
     {
         using var f = new RangeFixture();
@@ -226,6 +250,45 @@ public sealed class WeaponTests
         f.Script("1 tap Mouse0");
         f.Seconds(0.3f);
         Assert.True(peak > 0.1f, $"peak {peak}");
+    }
+
+    [Fact]
+    public void A_click_on_the_interface_is_no_shot_but_the_on_screen_fire_button_is()
+    {
+        using var f = new RangeFixture();
+        var pistol = f.Weapons.CurrentWeaponBehaviorComponent!;
+        InputManager.useMobileInput = true;
+        try
+        {
+            f.Step(2);
+            f.Script("1 mouse 150 570\n2 press left\n3 mouse 150 480\n20 release left");
+            f.Seconds(0.5f);
+            Assert.Equal(12, pistol.bulletsLeft);
+            Assert.True(f.Position.Z > 0.3f, "the joystick moved the player");
+
+            f.Script("1 mouse 1150 580\n2 press left\n5 release left");
+            f.Seconds(0.2f);
+            Assert.Equal(11, pistol.bulletsLeft);
+        }
+        finally
+        {
+            InputManager.useMobileInput = false;
+            InputManager.joystickInputVector = Vector2.Zero;
+        }
+    }
+
+    [Fact]
+    public void Aiming_narrows_the_view_and_letting_go_widens_it_again()
+    {
+        using var f = new RangeFixture();
+        var cam = f.Look.GetComponent<Greyzone.Engine.Rendering.Camera>()!;
+        float normal = cam.fieldOfView;
+        f.Script("1 down Mouse1\n40 up Mouse1");
+        f.Seconds(0.6f);
+        Assert.True(f.Weapons.CurrentWeaponBehaviorComponent!.aimingDownSights);
+        Assert.True(cam.fieldOfView < normal - 15f, $"fov {cam.fieldOfView}");
+        f.Seconds(1f);
+        Assert.Equal(normal, cam.fieldOfView, 0);
     }
 
     [Fact]

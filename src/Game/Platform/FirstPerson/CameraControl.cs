@@ -1,5 +1,6 @@
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Input;
+using Greyzone.Engine.Rendering;
 using Greyzone.Game.Inventory;
 using Greyzone.Game.Ambience;
 
@@ -31,6 +32,13 @@ public class CameraControl : Behaviour
     /// <summary>Pitch kick from recoil, degrees (up is positive); recovers at <see cref="recoilRecovery"/> per second.</summary>
     public float recoilPitch;
     public float recoilRecovery = 10f;
+    /// <summary>Set by the weapon in hand while the player aims down its sights; the view narrows to <see cref="aimFieldOfView"/>.</summary>
+    public bool aiming;
+    public float aimFieldOfView = 45f;
+    public float zoomSpeed = 8f;
+    private float _normalFieldOfView = -1f;
+    private Camera? _camera;
+
     /// <summary>Roll in degrees (a lean tilts the view); set by the walker.</summary>
     public float roll;
     private float _shake;
@@ -55,6 +63,7 @@ public class CameraControl : Behaviour
     /// <summary>A switched-off look (death, a revive offer, a cinematic) gives the pointer back for the menus.</summary>
     public override void OnDisable()
     {
+        if (_camera != null && _normalFieldOfView > 0f) _camera.fieldOfView = _normalFieldOfView;
         if (!lockCursor) return;
         Cursor.lockState = CursorLockMode.None;
         Cursor.visible = true;
@@ -101,6 +110,7 @@ public class CameraControl : Behaviour
         }
         Look(delta);
 
+        Zoom(dt);
         recoilPitch = MathUtil.MoveTowards(recoilPitch, 0f, recoilRecovery * dt * MathF.Max(1f, recoilPitch));
         _shake = MathUtil.MoveTowards(_shake, 0f, shakeDecay * dt);
         ApplyRotation();
@@ -143,6 +153,16 @@ public class CameraControl : Behaviour
         {
             transform.localRotation = MathUtil.AngleAxis(yaw + targetDirection.Y, Vector3.UnitY) * tilt;
         }
+    }
+
+    private void Zoom(float dt)
+    {
+        if (_camera == null) _camera = GetComponent<Camera>();
+        if (_camera == null) return;
+        if (_normalFieldOfView < 0f) _normalFieldOfView = _camera.fieldOfView;
+        float target = aiming && enabled ? aimFieldOfView : _normalFieldOfView;
+        _camera.fieldOfView = MathUtil.Lerp(_camera.fieldOfView, target, dt * zoomSpeed);
+        aiming = false; // the weapon says so again every frame it aims
     }
 
     /// <summary>Kicks the view up by <paramref name="degrees"/>; it settles back by itself.</summary>

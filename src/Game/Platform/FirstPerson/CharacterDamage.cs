@@ -21,6 +21,15 @@ public class CharacterDamage : Behaviour
     public GameObject? deadReplacement;
     public EventList onDie = new();
 
+    /// <summary>
+    /// Raised for every blow that lands on a living character, before its hit points drop (so they still show the
+    /// value before the hit): an NPC retargets at its attacker here.
+    /// </summary>
+    public event Action<CharacterDamage, DamageInfo>? damaging;
+
+    /// <summary>Raised once, when the character dies, before its body is replaced.</summary>
+    public event Action<CharacterDamage>? died;
+
     public bool dead { get; private set; }
     /// <summary>Who hit last and whether it was the player (read by the NPC side to retarget).</summary>
     public Transform? lastAttacker { get; private set; }
@@ -44,6 +53,8 @@ public class CharacterDamage : Behaviour
         lastAttacker = attacker;
         lastHitFromPlayer = isPlayer;
         lastDamageTime = Time.time;
+        damaging?.Invoke(this, new DamageInfo(damage, attackDir, attackerPos, attacker, isPlayer, isExplosion));
+        if (dead) return; // a listener may have finished it off
         hitPoints -= damage;
         if (hitPoints > 0f)
         {
@@ -76,6 +87,7 @@ public class CharacterDamage : Behaviour
         dead = true;
         hitPoints = 0f;
         StopAllCoroutines();
+        died?.Invoke(this);
         onDie.Invoke();
         if (deadReplacement != null)
         {

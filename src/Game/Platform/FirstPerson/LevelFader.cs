@@ -82,6 +82,6 @@ public class LevelFader : Behaviour
         if (overlay == null) overlay = GetComponent<Image>();
         if (overlay == null) return;
         overlay.color = currentColor;
-        overlay.raycastTarget = currentColor.a > 0.5f; // a black screen swallows clicks, a clear one does not
+        overlay.raycastTarget = false; // the overlay only darkens: controls under it keep working
     }
 }

@@ -4,6 +4,7 @@ using Greyzone.Engine.Core;
 using Greyzone.Engine.Physics;
 using Greyzone.Engine.Rendering;
 using Greyzone.Engine.UI;
+using Greyzone.Game.Platform.Touch;
 using Mossward;
 
 namespace Greyzone.Game.Platform.FirstPerson;
@@ -89,7 +90,11 @@ public static class PlayerFactory
         walker.leanObj = lean;
         walker.cameraHolder = holder.transform;
 
-        if (withHud) BuildHud(player.transform, stats, weapons, use);
+        if (withHud)
+        {
+            BuildHud(player.transform, stats, weapons, use);
+            TouchRig.Ensure(); // shows itself only while touch controls are on
+        }
         if (withFader && EngineObject.FindObjectOfType<LevelFader>(true) == null) BuildFader();
         return player;
     }

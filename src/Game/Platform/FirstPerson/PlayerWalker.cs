@@ -31,7 +31,7 @@ public class PlayerWalker : Behaviour
 
     public float standingHeight = 1.8f;
     public float crouchingHeight = 1.1f;
-    public float proneHeight = 0.6f;
+    public float proneHeight = 0.75f; // no lower than the capsule's diameter
     /// <summary>Eye height above the feet when standing; crouching and prone scale it with the capsule.</summary>
     public float standingEyeHeight = 1.6f;
 
@@ -126,7 +126,7 @@ public class PlayerWalker : Behaviour
     {
         if (Input.GetKeyDown(_keys.Crouch))
         {
-            if (prone) TryStance(false, true);
+            if (prone) TryStance(true, false);
             else if (crouched) TryStance(false, false);
             else TryStance(true, false);
         }

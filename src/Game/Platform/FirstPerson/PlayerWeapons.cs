@@ -11,7 +11,9 @@ namespace Greyzone.Game.Platform.FirstPerson;
 /// <summary>
 /// The player's weapon set: the ordered weapon list, the number of the weapon in hand and the select-weapon
 /// routine (put the old weapon away, take the new one out). Number keys 1 to 9, the mouse wheel and the touch
-/// weapon wheel's chosen number pick owned weapons. A weapon activated by someone else (the weapon slot manager) becomes the current one.
+/// weapon wheel's chosen number pick owned weapons. In a level with a weapon slot manager the weapons follow the
+/// inventory's equipment panels instead: none is out at the start and the number keys belong to the panels; a
+/// weapon the manager takes out becomes the current one.
 /// </summary>
 public class PlayerWeapons : Behaviour
 {
@@ -29,6 +31,7 @@ public class PlayerWeapons : Behaviour
     public Animator? holderAnimator;
 
     private bool _wasDead;
+    private float _switchStarted;
 
     public WeaponBehavior? CurrentWeaponBehaviorComponent { get; private set; }
     public bool switching { get; private set; }
@@ -39,16 +42,25 @@ public class PlayerWeapons : Behaviour
             foreach (var w in GetComponentsInChildren<WeaponBehavior>(true)) weaponOrder.Add(w.gameObject);
     }
 
+    /// <summary>Whether the inventory's weapon slot manager decides which weapon is out.</summary>
+    public static bool managedBySlots => WeaponManager.weaponManager != null;
+
     public override void Start()
     {
         foreach (var go in weaponOrder) if (go != null) go.SetActive(false);
+        if (managedBySlots) return;
         var first = Find(firstWeapon);
         if (first == null || !first.haveWeapon) first = FirstOwned();
         if (first != null) Show(first);
     }
 
+    // Routines stop with the object; a change cut short must not leave the set stuck mid-change.
+    public override void OnDisable() => switching = false;
+
     public override void Update()
     {
+        // The routine may run on another component that stopped it half-way (a revive cancelled).
+        if (switching && Time.time > _switchStarted + hideTime + showTime + 1f) switching = false;
         Adopt();
         var stats = GetComponentInParent<MWPlayerStats>();
         bool dead = stats != null && stats.isPlayerDead;
@@ -66,7 +78,7 @@ public class PlayerWeapons : Behaviour
             if (picked != null && picked.haveWeapon) StartCoroutine(SelectWeapon(picked.weaponNumber));
             return;
         }
-        if (!numberKeysSelect) return;
+        if (!numberKeysSelect || managedBySlots) return;
         for (int k = 0; k < 9; k++)
         {
             if (!Input.GetKeyDown(KeyCode.Alpha1 + k)) continue;
@@ -92,6 +104,7 @@ public class PlayerWeapons : Behaviour
         var target = Find(index);
         if (target == null || !target.haveWeapon || switching) yield break;
         switching = true;
+        _switchStarted = Time.time;
         var old = CurrentWeaponBehaviorComponent;
         if (old != null && old != target && !(isOffhandThrow && endOffhandThrow))
         {

@@ -4,10 +4,12 @@ using Greyzone.Engine.Core;
 using Greyzone.Engine.Input;
 using Greyzone.Engine.Physics;
 using Greyzone.Engine.Rendering;
+using Greyzone.Engine.UI;
 using Greyzone.Game.Ambience;
 using Greyzone.Game.Inventory;
 using Greyzone.Game.Npc;
 using Greyzone.Game.Platform.FirstPerson;
+using Greyzone.Game.Platform.Touch;
 
 namespace Mossward;
 
@@ -65,7 +67,11 @@ public class MWWeapon : Behaviour
     /// <summary>The model that kicks back with recoil and swings with a strike.</summary>
     public Transform? model;
 
+    /// <summary>Where the model sits while aiming (the sights in the middle of the view).</summary>
+    public Vector3 aimModelPosition = new(0f, -0.13f, 0.32f);
+
     public bool reloading { get; private set; }
+    public bool aimingDownSights { get; private set; }
     public int shotsFired { get; private set; }
 
     private AudioSource? _audio;
@@ -76,6 +82,8 @@ public class MWWeapon : Behaviour
     private Vector3 _modelRest;
     private Quaternion _modelRestRotation = Quaternion.Identity;
     private Transform? _restOf;
+    private float _reloadBlend;
+    private float _aimBlend;
     private readonly List<InventoryItem> _emptied = new();
 
     /// <summary>The item title this weapon belongs to.</summary>
@@ -109,16 +117,43 @@ public class MWWeapon : Behaviour
                 _modelRest = model.localPosition;
                 _modelRestRotation = model.localRotation;
             }
-            model.localPosition = _modelRest - Vector3.UnitZ * (_kick * 0.06f);
+            _reloadBlend = MathUtil.MoveTowards(_reloadBlend, reloading ? 1f : 0f, 5f * dt);
+            _aimBlend = MathUtil.MoveTowards(_aimBlend, aimingDownSights ? 1f : 0f, 6f * dt);
+            // Kick back with a shot, dip and tilt while reloading, come to the middle while aiming.
+            var rest = Vector3.Lerp(_modelRest, aimModelPosition, _aimBlend);
+            model.localPosition = rest - Vector3.UnitZ * (_kick * 0.06f) - Vector3.UnitY * (_reloadBlend * 0.12f);
             model.localRotation = kind == MWWeaponKind.melee
                 ? MathUtil.AngleAxis(_kick * 70f, Vector3.UnitX) * _modelRestRotation
-                : MathUtil.AngleAxis(-_kick * 6f, Vector3.UnitX) * _modelRestRotation;
+                : MathUtil.AngleAxis(-_kick * 6f + _reloadBlend * 35f, Vector3.UnitX) * MathUtil.AngleAxis(_reloadBlend * 20f, Vector3.UnitZ) * _modelRestRotation;
         }
-        if (!CanAct()) return;
+        bool canAct = CanAct();
+        aimingDownSights = canAct && kind == MWWeaponKind.gun && !reloading && Input.GetKey(_keys.Aim);
+        if (aimingDownSights)
+        {
+            var look = CameraControl.OnMainCamera();
+            if (look != null) look.aiming = true;
+        }
+        if (!canAct) return;
 
         if (kind == MWWeaponKind.gun && Input.GetKeyDown(_keys.Reload)) Reload();
-        bool trigger = automatic ? Input.GetKey(_keys.Fire) : Input.GetKeyDown(_keys.Fire);
-        if (trigger) Fire();
+        if (TriggerPulled()) Fire();
+    }
+
+    /// <summary>
+    /// The fire key, held (automatic) or just pressed. A click on the interface (a menu, the touch joystick or
+    /// look panel) is not a shot; only the on-screen fire button fires from there.
+    /// </summary>
+    private bool TriggerPulled()
+    {
+        bool pulled = automatic ? Input.GetKey(_keys.Fire) : Input.GetKeyDown(_keys.Fire);
+        if (!pulled) return false;
+        var ui = gameObject.World.FindSystem<EventSystem>();
+        if (ui == null || !ui.IsPointerOverGameObject()) return true;
+        var rig = FindObjectOfType<TouchRig>();
+        if (rig == null) return false;
+        foreach (var b in rig.Buttons)
+            if (b != null && b.Pressed && b.key == _keys.Fire) return true;
+        return false;
     }
 
     /// <summary>Whether the player may use the weapon now.</summary>

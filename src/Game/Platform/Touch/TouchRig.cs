@@ -44,7 +44,7 @@ public sealed class TouchRig : Behaviour
 
         var look = UiFactory.Stretch("Touch Look", root);
         look.anchorMin = new Vector2(0.45f, 0f);
-        var lookImage = UiFactory.Image(look, new Color(1f, 1f, 1f, 0.02f));
+        var lookImage = UiFactory.Image(look, new Color(1f, 1f, 1f, 0f)); // unseen, yet it still takes the pointer
         lookImage.raycastTarget = true;
         LookPanel = look.gameObject.AddComponent<TouchLookPanel>();
 
