@@ -151,7 +151,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var c = items[i];
             if (c is null) continue;
-            if (c.IsStale)
+            // A shape refreshed since the build (by a query on the collider itself, say) is just as stale as a moved one.
+            if (c.IsStale || c.ShapeVersion != _tree.Versions[i])
             {
                 c.Refresh();
                 _tree.Remove(c);
