@@ -44,6 +44,25 @@ public sealed class CommandLineOptions
     /// <summary>Seconds per frame when headless.</summary>
     public float FrameTime => Dt ?? 1f / 60f;
 
+    /// <summary>
+    /// What every entry point does with its arguments: false after printing the usage for a bad command line
+    /// (<paramref name="exitCode"/> <see cref="UsageExitCode"/>) or for <c>--help</c> (0); true with the options otherwise.
+    /// </summary>
+    public static bool TryParseForRun(IReadOnlyList<string> args, out CommandLineOptions options, out int exitCode)
+    {
+        exitCode = 0;
+        if (!TryParse(args, out options, out var error))
+        {
+            Console.Error.WriteLine($"greyzone: {error}");
+            Console.Error.WriteLine(Usage);
+            exitCode = UsageExitCode;
+            return false;
+        }
+        if (!options.ShowHelp) return true;
+        Console.WriteLine(Usage);
+        return false;
+    }
+
     /// <summary>Reads the arguments; on failure <paramref name="error"/> says which option is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string? error)
     {

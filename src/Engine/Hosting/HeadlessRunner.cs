@@ -11,17 +11,7 @@ public static class HeadlessRunner
 {
     public static int Run(string[] args)
     {
-        if (!CommandLineOptions.TryParse(args, out var options, out var error))
-        {
-            Console.Error.WriteLine($"greyzone: {error}");
-            Console.Error.WriteLine(CommandLineOptions.Usage);
-            return CommandLineOptions.UsageExitCode;
-        }
-        if (options.ShowHelp)
-        {
-            Console.WriteLine(CommandLineOptions.Usage);
-            return 0;
-        }
+        if (!CommandLineOptions.TryParseForRun(args, out var options, out int exitCode)) return exitCode;
         options.Headless = true;
         return Run(options);
     }

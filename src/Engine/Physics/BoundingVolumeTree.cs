@@ -1,29 +1,72 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
 namespace Greyzone.Engine.Physics;
 
 /// <summary>
-/// A bounding-volume hierarchy over the static colliders, built top-down by median splits. Removing a collider
-/// just empties its slot (the node bounds stay a safe over-estimate); new colliders wait for the next rebuild.
+/// A bounding-volume hierarchy over the static colliders, built top-down by median splits down to single colliders.
+/// Removing a collider just empties its slot (the node bounds stay a safe over-estimate); new colliders wait for the
+/// next rebuild.
+/// <para>
+/// Laid out for ray speed. Each node has up to four children (two levels of the binary split folded into one), with
+/// their boxes stored axis by axis, so one pass of four-wide arithmetic tests a ray against all of them and a query
+/// makes half as many branchy decisions as a binary tree would. A child is another node or a collider slot, so each
+/// collider's box is tested once, in its parent. The slots keep a copy of each collider's world shape in one flat
+/// array (taken at the build, checked against <see cref="Collider.ShapeVersion"/> at every sync), so a query walks
+/// dense arrays instead of chasing a pointer per collider.
+/// </para>
 /// </summary>
 internal sealed class BoundingVolumeTree
 {
-    internal struct Node
+    [InlineArray(4)]
+    internal struct Children
     {
-        public Vector3 Min;
-        /// <summary>Leaf: first item slot. Inner node: index of the left child (the right one follows it).</summary>
-        public int First;
-        public Vector3 Max;
-        /// <summary>Items in a leaf; 0 for an inner node.</summary>
-        public int Count;
+        private int _first;
     }
 
-    private const int LeafSize = 2;
+    internal struct Node
+    {
+        public Vector128<float> MinX;
+        public Vector128<float> MinY;
+        public Vector128<float> MaxX;
+        public Vector128<float> MaxY;
+        public Vector128<float> MinZ;
+        public Vector128<float> MaxZ;
+        /// <summary>A child is a node index (0 or more) or the complement (~slot) of a collider slot.</summary>
+        public Children Child;
+        /// <summary>Which of the four lanes hold a child (bit per lane).</summary>
+        public uint Valid;
+        /// <summary>Which lanes hold a node rather than a collider slot.</summary>
+        public uint Inner;
+        /// <summary>
+        /// Split axes, two bits each: the node's own split (lanes 0-1 against 2-3), then the split inside lanes 0-1,
+        /// then inside lanes 2-3. Lower lanes lie on the low side of each split, which gives rays a near-first order.
+        /// </summary>
+        public int Axes;
+    }
 
     internal Node[] Nodes = new Node[16];
     internal Collider?[] Items = Array.Empty<Collider?>();
+    /// <summary>The world shape of each slot's collider as it stood at the build.</summary>
+    internal WorldShape[] Shapes = Array.Empty<WorldShape>();
+    /// <summary><see cref="Collider.ShapeVersion"/> of each slot's copy.</summary>
+    internal int[] Versions = Array.Empty<int>();
     internal int NodeCount;
     internal int ItemCount;
+    internal Vector3 RootMin;
+    internal Vector3 RootMax;
+
+    // Build scratch: a binary tree first, then folded into four-wide nodes.
     private float[] _keys = Array.Empty<float>();
+    private int[] _order = Array.Empty<int>();
     private Vector3[] _centroids = Array.Empty<Vector3>();
+    private Collider?[] _buildItems = Array.Empty<Collider?>();
+    private int[] _binLeft = Array.Empty<int>();
+    private int[] _binRight = Array.Empty<int>();
+    private int[] _binAxis = Array.Empty<int>();
+    private Vector3[] _binMin = Array.Empty<Vector3>();
+    private Vector3[] _binMax = Array.Empty<Vector3>();
+    private int _binCount;
 
     public void Clear()
     {
@@ -41,65 +84,142 @@ internal sealed class BoundingVolumeTree
         int n = colliders.Count;
         if (Items.Length < n)
         {
-            Items = new Collider?[Math.Max(n, Items.Length * 2)];
-            _centroids = new Vector3[Items.Length];
-            _keys = new float[Items.Length];
+            int size = Math.Max(n, Items.Length * 2);
+            Items = new Collider?[size];
+            Shapes = new WorldShape[size];
+            Versions = new int[size];
+            _buildItems = new Collider?[size];
+            _centroids = new Vector3[size];
+            _keys = new float[size];
+            _order = new int[size];
+            _binLeft = new int[size];
+            _binRight = new int[size];
+            _binAxis = new int[size];
+            _binMin = new Vector3[size];
+            _binMax = new Vector3[size];
         }
         for (int i = 0; i < n; i++)
         {
-            Items[i] = colliders[i];
-            ref readonly var s = ref colliders[i].CachedShape;
+            var c = colliders[i];
+            _buildItems[i] = c;
+            ref readonly var s = ref c.CachedShape;
             _centroids[i] = (s.Min + s.Max) * 0.5f;
+            _order[i] = i;
         }
         ItemCount = n;
         if (n == 0) return;
-        int maxNodes = 2 * n;
-        if (Nodes.Length < maxNodes) Nodes = new Node[maxNodes];
-        NodeCount = 1;
-        BuildNode(0, 0, n);
-        for (int i = 0; i < n; i++) Items[i]!.TreeSlot = i;
+        if (Nodes.Length < n) Nodes = new Node[Math.Max(n, Nodes.Length * 2)];
+        NodeCount = 0;
+        _binCount = 0;
+        int root = BuildBinary(0, n, out RootMin, out RootMax);
+        if (root < 0)
+        {
+            // A single collider: one node with one child.
+            NodeCount = 1;
+            ref var node = ref Nodes[0];
+            node = default;
+            node.Child[0] = root;
+            node.Valid = 1;
+            SetLane(ref node, 0, RootMin, RootMax);
+        }
+        else
+        {
+            Fold(root);
+        }
+        // Slots follow the build order, so the colliders under one node sit next to each other in memory.
+        for (int i = 0; i < n; i++)
+        {
+            var c = _buildItems[_order[i]]!;
+            Items[i] = c;
+            Shapes[i] = c.CachedShape;
+            Versions[i] = c.ShapeVersion;
+            c.TreeSlot = i;
+        }
+        Array.Clear(_buildItems, 0, n);
     }
 
-    private void BuildNode(int nodeIndex, int first, int count)
+    /// <summary>Binary median-split tree over slots first..first+count; returns a binary node index or ~slot.</summary>
+    private int BuildBinary(int first, int count, out Vector3 min, out Vector3 max)
     {
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        var cmin = min;
-        var cmax = max;
+        if (count == 1)
+        {
+            ref readonly var s = ref _buildItems[_order[first]]!.CachedShape;
+            min = s.Min;
+            max = s.Max;
+            return ~first;
+        }
+        var cmin = new Vector3(float.PositiveInfinity);
+        var cmax = new Vector3(float.NegativeInfinity);
         for (int i = first; i < first + count; i++)
         {
-            ref readonly var s = ref Items[i]!.CachedShape;
-            min = Vector3.Min(min, s.Min);
-            max = Vector3.Max(max, s.Max);
-            cmin = Vector3.Min(cmin, _centroids[i]);
-            cmax = Vector3.Max(cmax, _centroids[i]);
-        }
-        ref var node = ref Nodes[nodeIndex];
-        node.Min = min;
-        node.Max = max;
-        if (count <= LeafSize)
-        {
-            node.First = first;
-            node.Count = count;
-            return;
+            var centroid = _centroids[_order[i]];
+            cmin = Vector3.Min(cmin, centroid);
+            cmax = Vector3.Max(cmax, centroid);
         }
         var ext = cmax - cmin;
         int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
-        for (int i = first; i < first + count; i++) _keys[i] = ShapeMath.Get(_centroids[i], axis);
-        Array.Sort(_keys, Items, first, count);
-        // Keep the centroids in step with the sorted items.
-        for (int i = first; i < first + count; i++)
-        {
-            ref readonly var s = ref Items[i]!.CachedShape;
-            _centroids[i] = (s.Min + s.Max) * 0.5f;
-        }
+        for (int i = first; i < first + count; i++) _keys[i] = ShapeMath.Get(_centroids[_order[i]], axis);
+        Array.Sort(_keys, _order, first, count);
+        int index = _binCount++;
         int half = count / 2;
-        int left = NodeCount;
-        NodeCount += 2;
-        node.First = left;
-        node.Count = 0;
-        BuildNode(left, first, half);
-        BuildNode(left + 1, first + half, count - half);
+        _binLeft[index] = BuildBinary(first, half, out var lmin, out var lmax);
+        _binRight[index] = BuildBinary(first + half, count - half, out var rmin, out var rmax);
+        _binAxis[index] = axis;
+        min = Vector3.Min(lmin, rmin);
+        max = Vector3.Max(lmax, rmax);
+        _binMin[index] = min;
+        _binMax[index] = max;
+        return index;
+    }
+
+    /// <summary>Folds a binary node and its two children into one four-wide node; returns its index.</summary>
+    private int Fold(int bin)
+    {
+        int index = NodeCount++;
+        var node = default(Node);
+        int axes = _binAxis[bin];
+        FoldHalf(ref node, _binLeft[bin], 0, ref axes, 2);
+        FoldHalf(ref node, _binRight[bin], 2, ref axes, 4);
+        node.Axes = axes;
+        Nodes[index] = node;
+        return index;
+    }
+
+    private void FoldHalf(ref Node node, int child, int lane, ref int axes, int axisShift)
+    {
+        if (child < 0)
+        {
+            PlaceChild(ref node, lane, child);
+            return;
+        }
+        axes |= _binAxis[child] << axisShift;
+        PlaceChild(ref node, lane, _binLeft[child]);
+        PlaceChild(ref node, lane + 1, _binRight[child]);
+    }
+
+    private void PlaceChild(ref Node node, int lane, int child)
+    {
+        node.Valid |= 1u << lane;
+        if (child < 0)
+        {
+            ref readonly var s = ref _buildItems[_order[~child]]!.CachedShape;
+            node.Child[lane] = child;
+            SetLane(ref node, lane, s.Min, s.Max);
+            return;
+        }
+        node.Inner |= 1u << lane;
+        node.Child[lane] = Fold(child);
+        SetLane(ref node, lane, _binMin[child], _binMax[child]);
+    }
+
+    private static void SetLane(ref Node node, int lane, Vector3 min, Vector3 max)
+    {
+        node.MinX = node.MinX.WithElement(lane, min.X);
+        node.MinY = node.MinY.WithElement(lane, min.Y);
+        node.MinZ = node.MinZ.WithElement(lane, min.Z);
+        node.MaxX = node.MaxX.WithElement(lane, max.X);
+        node.MaxY = node.MaxY.WithElement(lane, max.Y);
+        node.MaxZ = node.MaxZ.WithElement(lane, max.Z);
     }
 
     public void Remove(Collider c)

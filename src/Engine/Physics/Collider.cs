@@ -26,6 +26,8 @@ public abstract class Collider : Behaviour
     internal PhysicsWorld? Registry;
     internal int RegistryIndex = -1;
     internal int TreeSlot = -1;
+    /// <summary>Counts rebuilds of the cached shape, so a copy of it (the static tree keeps one) can tell it is stale.</summary>
+    internal int ShapeVersion;
     internal int DynamicIndex = -1;
     internal int QueryStamp;
     internal bool HasMoved;
@@ -108,7 +110,12 @@ public abstract class Collider : Behaviour
 
     internal ref readonly WorldShape Shape
     {
-        get { Refresh(); return ref _shape; }
+        // The staleness check is inlined at the call site; the rebuild stays out of line.
+        get
+        {
+            if (IsStale) Refresh();
+            return ref _shape;
+        }
     }
 
     /// <summary>The cached shape without a staleness check (the world refreshed it this query).</summary>
@@ -150,6 +157,7 @@ public abstract class Collider : Behaviour
             _controller = this as CharacterController ?? gameObject.GetComponentInParent<CharacterController>();
         }
         _shape = BuildShape(t);
+        ShapeVersion++;
     }
 
     /// <summary>The shape in world space for the transform as it stands.</summary>

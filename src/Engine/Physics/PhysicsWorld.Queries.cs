@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Greyzone.Engine.Core;
 
 namespace Greyzone.Engine.Physics;
@@ -41,56 +43,8 @@ public sealed partial class PhysicsWorld
         Collider? bestCollider = null;
         Vector3 bestNormal = default;
 
-        if (_tree.NodeCount > 0)
-        {
-            var nodes = _tree.Nodes;
-            var items = _tree.Items;
-            Span<int> stack = _stack;
-            Span<float> entry = _entry;
-            int sp = 0;
-            if (ShapeMath.RayAabb(origin, inv, nodes[0].Min, nodes[0].Max, best, out float t0))
-            {
-                stack[0] = 0;
-                entry[0] = t0;
-                sp = 1;
-            }
-            while (sp > 0)
-            {
-                sp--;
-                if (entry[sp] > best) continue;
-                ref readonly var node = ref nodes[stack[sp]];
-                if (node.Count > 0)
-                {
-                    for (int i = node.First, end = node.First + node.Count; i < end; i++)
-                    {
-                        var c = items[i];
-                        if (c is null) continue;
-                        ref readonly var s = ref c.CachedShape;
-                        if (!ShapeMath.RayAabb(origin, inv, s.Min, s.Max, best, out _)) continue;
-                        if (!Accept(c, layerMask, triggers, staticOnly)) continue;
-                        if (ShapeMath.Raycast(s, origin, direction, best, out float t, out var n) && (t < best || bestCollider is null))
-                        {
-                            best = t;
-                            bestCollider = c;
-                            bestNormal = n;
-                        }
-                    }
-                    continue;
-                }
-                int l = node.First;
-                bool hl = ShapeMath.RayAabb(origin, inv, nodes[l].Min, nodes[l].Max, best, out float tl);
-                bool hr = ShapeMath.RayAabb(origin, inv, nodes[l + 1].Min, nodes[l + 1].Max, best, out float tr);
-                if (hl && hr)
-                {
-                    // Visit the nearer child first: push it last.
-                    if (tl <= tr) { Push(stack, entry, ref sp, l + 1, tr); Push(stack, entry, ref sp, l, tl); }
-                    else { Push(stack, entry, ref sp, l, tl); Push(stack, entry, ref sp, l + 1, tr); }
-                }
-                else if (hl) Push(stack, entry, ref sp, l, tl);
-                else if (hr) Push(stack, entry, ref sp, l + 1, tr);
-            }
-        }
-
+        // The loose colliders go first: they are few, and the floor or a wall they usually include gives the tree
+        // walk a short limit. On an exact tie the tree's collider still wins, as it would had the tree gone first.
         for (int i = 0; i < _loose.Count; i++)
         {
             var c = _loose[i];
@@ -105,18 +59,87 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        var tree = _tree;
+        if (tree.NodeCount > 0 && ShapeMath.RayAabb(origin, inv, tree.RootMin, tree.RootMax, best, out _))
+        {
+            Collider? treeCollider = null;
+            Vector3 treeNormal = default;
+            var nodes = tree.Nodes;
+            var shapes = tree.Shapes;
+            var items = tree.Items;
+            int itemCount = tree.ItemCount;
+            Span<int> stack = _stack;
+            Span<float> entry = _entry;
+            var ray = new RayLanes(origin, inv);
+            int signs = (direction.X < 0f ? 1 : 0) | (direction.Y < 0f ? 2 : 0) | (direction.Z < 0f ? 4 : 0);
+            ReadOnlySpan<byte> visitOrders = VisitOrders;
+            int sp = 0;
+            int current = 0;
+            while (true)
+            {
+                ref readonly var node = ref nodes[current];
+                uint mask = ray.Enters(node, best, out var near);
+                if (mask != 0)
+                {
+                    int axes = node.Axes;
+                    int order = ((signs >> (axes & 3)) & 1) | (((signs >> ((axes >> 2) & 3)) & 1) << 1)
+                        | (((signs >> ((axes >> 4) & 3)) & 1) << 2);
+                    int lanes = visitOrders[order];
+                    // Colliders first, nearest side first: a hit shortens the ray before any node is stacked.
+                    uint pending = mask & ~node.Inner;
+                    for (int k = 0; pending != 0; k += 2)
+                    {
+                        int lane = (lanes >> k) & 3;
+                        if ((pending & (1u << lane)) == 0) continue;
+                        pending &= ~(1u << lane);
+                        if (near.GetElement(lane) > best) continue;
+                        int slot = ~node.Child[lane];
+                        if ((uint)slot >= (uint)itemCount) continue;
+                        if (!ShapeMath.Raycast(shapes[slot], origin, direction, best, out float t, out var n)) continue;
+                        if (!(t < best || treeCollider is null)) continue;
+                        // Only a collider that would win is looked at: most tests never touch the collider object.
+                        var c = items[slot];
+                        if (c is null || !Accept(c, layerMask, triggers, staticOnly)) continue;
+                        best = t;
+                        treeCollider = c;
+                        treeNormal = n;
+                    }
+                    // Nodes stacked farthest side first, so the nearest is walked next.
+                    pending = mask & node.Inner;
+                    for (int k = 6; pending != 0; k -= 2)
+                    {
+                        int lane = (lanes >> k) & 3;
+                        if ((pending & (1u << lane)) == 0) continue;
+                        pending &= ~(1u << lane);
+                        float tc = near.GetElement(lane);
+                        if (tc > best || sp >= stack.Length) continue;
+                        stack[sp] = node.Child[lane];
+                        entry[sp] = tc;
+                        sp++;
+                    }
+                }
+                while (sp > 0 && entry[sp - 1] > best) sp--;
+                if (sp == 0) break;
+                current = stack[--sp];
+            }
+            if (treeCollider is not null)
+            {
+                bestCollider = treeCollider;
+                bestNormal = treeNormal;
+            }
+        }
+
         if (bestCollider is null) return false;
         hit = new RaycastHit { point = origin + direction * best, normal = bestNormal, distance = best, collider = bestCollider };
         return true;
     }
 
-    private static void Push(Span<int> stack, Span<float> entry, ref int sp, int node, float t)
-    {
-        if (sp >= stack.Length) return; // cannot happen with median splits below 2^60 colliders
-        stack[sp] = node;
-        entry[sp] = t;
-        sp++;
-    }
+    /// <summary>
+    /// For each combination of split sides a ray runs towards (bit 0: the node's own split, bits 1 and 2: the splits
+    /// inside each half, set when the ray runs towards lower coordinates on that axis), the four lanes in the order
+    /// the ray meets them, two bits each, first lane lowest.
+    /// </summary>
+    private static ReadOnlySpan<byte> VisitOrders => [228, 78, 225, 30, 180, 75, 177, 27];
 
     private static bool NormalizeDirection(ref Vector3 direction)
     {
@@ -140,30 +163,35 @@ public sealed partial class PhysicsWorld
         var inv = ShapeMath.SafeInverse(direction);
         int count = 0;
 
-        if (_tree.NodeCount > 0)
+        var tree = _tree;
+        if (tree.NodeCount > 0 && ShapeMath.RayAabb(origin, inv, tree.RootMin, tree.RootMax, maxDistance, out _))
         {
-            var nodes = _tree.Nodes;
-            var items = _tree.Items;
+            var nodes = tree.Nodes;
+            var shapes = tree.Shapes;
+            var items = tree.Items;
+            int itemCount = tree.ItemCount;
             Span<int> stack = _stack;
+            var ray = new RayLanes(origin, inv);
             int sp = 0;
             stack[sp++] = 0;
             while (sp > 0)
             {
                 ref readonly var node = ref nodes[stack[--sp]];
-                if (!ShapeMath.RayAabb(origin, inv, node.Min, node.Max, maxDistance, out _)) continue;
-                if (node.Count > 0)
+                uint mask = ray.Enters(node, maxDistance, out _);
+                while (mask != 0)
                 {
-                    for (int i = node.First, end = node.First + node.Count; i < end; i++)
+                    int lane = BitOperations.TrailingZeroCount(mask);
+                    mask &= mask - 1;
+                    int child = node.Child[lane];
+                    if (child >= 0)
                     {
-                        var c = items[i];
-                        if (c is null) continue;
-                        TestForAll(c, c.CachedShape, origin, direction, inv, maxDistance, layerMask, triggers, staticOnly, results, ref count);
+                        if (sp < stack.Length) stack[sp++] = child;
+                        continue;
                     }
-                    continue;
+                    int slot = ~child;
+                    if ((uint)slot >= (uint)itemCount || items[slot] is not { } c) continue;
+                    TestForAll(c, shapes[slot], origin, direction, inv, maxDistance, layerMask, triggers, staticOnly, results, ref count);
                 }
-                if (sp + 2 > stack.Length) continue;
-                stack[sp++] = node.First;
-                stack[sp++] = node.First + 1;
             }
         }
         for (int i = 0; i < _loose.Count; i++)
@@ -214,29 +242,41 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         PrepareQuery();
-        if (_tree.NodeCount > 0)
+        var tree = _tree;
+        if (tree.NodeCount > 0 && !RootMissesBox(tree, min, max))
         {
-            var nodes = _tree.Nodes;
-            var items = _tree.Items;
+            var nodes = tree.Nodes;
+            var items = tree.Items;
+            int itemCount = tree.ItemCount;
             Span<int> stack = _stack;
+            var qminX = Vector128.Create(min.X);
+            var qminY = Vector128.Create(min.Y);
+            var qminZ = Vector128.Create(min.Z);
+            var qmaxX = Vector128.Create(max.X);
+            var qmaxY = Vector128.Create(max.Y);
+            var qmaxZ = Vector128.Create(max.Z);
             int sp = 0;
             stack[sp++] = 0;
             while (sp > 0)
             {
                 ref readonly var node = ref nodes[stack[--sp]];
-                if (node.Min.X > max.X || node.Max.X < min.X || node.Min.Y > max.Y || node.Max.Y < min.Y || node.Min.Z > max.Z || node.Max.Z < min.Z) continue;
-                if (node.Count > 0)
+                var touch = Vector128.LessThanOrEqual(node.MinX, qmaxX) & Vector128.GreaterThanOrEqual(node.MaxX, qminX)
+                    & Vector128.LessThanOrEqual(node.MinY, qmaxY) & Vector128.GreaterThanOrEqual(node.MaxY, qminY)
+                    & Vector128.LessThanOrEqual(node.MinZ, qmaxZ) & Vector128.GreaterThanOrEqual(node.MaxZ, qminZ);
+                uint mask = touch.ExtractMostSignificantBits() & node.Valid;
+                while (mask != 0)
                 {
-                    for (int i = node.First, end = node.First + node.Count; i < end; i++)
+                    int lane = BitOperations.TrailingZeroCount(mask);
+                    mask &= mask - 1;
+                    int child = node.Child[lane];
+                    if (child >= 0)
                     {
-                        var c = items[i];
-                        if (c is not null && c.CachedShape.AabbOverlaps(min, max)) results.Add(c);
+                        if (sp < stack.Length) stack[sp++] = child;
+                        continue;
                     }
-                    continue;
+                    int slot = ~child;
+                    if ((uint)slot < (uint)itemCount && items[slot] is { } c) results.Add(c);
                 }
-                if (sp + 2 > stack.Length) continue;
-                stack[sp++] = node.First;
-                stack[sp++] = node.First + 1;
             }
         }
         for (int i = 0; i < _loose.Count; i++)
@@ -245,6 +285,10 @@ public sealed partial class PhysicsWorld
             if (c.Shape.AabbOverlaps(min, max)) results.Add(c);
         }
     }
+
+    private static bool RootMissesBox(BoundingVolumeTree tree, Vector3 min, Vector3 max)
+        => !(tree.RootMin.X <= max.X && tree.RootMax.X >= min.X && tree.RootMin.Y <= max.Y && tree.RootMax.Y >= min.Y &&
+             tree.RootMin.Z <= max.Z && tree.RootMax.Z >= min.Z);
 
     /// <summary>Colliders touching a sphere, written into results (as many as fit); returns how many. Allocates nothing.</summary>
     public int OverlapSphere(Vector3 position, float radius, Collider[] results, int layerMask, QueryTriggerInteraction queryTriggers)

@@ -151,7 +151,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var c = items[i];
             if (c is null) continue;
-            if (c.IsStale)
+            // A shape refreshed since the build (by a query on the collider itself, say) is just as stale as a moved one.
+            if (c.IsStale || c.ShapeVersion != _tree.Versions[i])
             {
                 c.Refresh();
                 _tree.Remove(c);
@@ -224,6 +225,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         _buildList.Clear();
         _newStatics = 0;
     }
+
+    /// <summary>Rebuilds the tree now, with every static that may join it (for measuring the cost).</summary>
+    internal void ForceRebuild() => RebuildTree();
 
     /// <summary>Before a query: a burst of new statics (a scene just loaded) goes into the tree at once.</summary>
     private void PrepareQuery()

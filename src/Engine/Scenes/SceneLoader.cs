@@ -34,17 +34,7 @@ public static class SceneLoader
 
     internal static SceneContents? Load(World world, string json, string source)
     {
-        GameAssemblies.EnsureLoaded();
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, SceneJson.DocumentOptions);
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"Scene '{source}' is not valid JSON: {e.Message}");
-            return null;
-        }
+        if (ParseOrLog(json, "Scene", source) is not { } doc) return null;
         using (doc)
         {
             var root = doc.RootElement;
@@ -67,20 +57,25 @@ public static class SceneLoader
         }
     }
 
-    /// <summary>Reads a template file (one object with its children) into a template object; null when it is unusable.</summary>
-    internal static GameObject? ReadTemplate(World world, string json, string source)
+    /// <summary>Parses scene or template JSON; a broken file is logged under its kind and source and answers null.</summary>
+    private static JsonDocument? ParseOrLog(string json, string kind, string source)
     {
         GameAssemblies.EnsureLoaded();
-        JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, SceneJson.DocumentOptions);
+            return JsonDocument.Parse(json, SceneJson.DocumentOptions);
         }
         catch (JsonException e)
         {
-            Log.Error($"Template '{source}' is not valid JSON: {e.Message}");
+            Log.Error($"{kind} '{source}' is not valid JSON: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>Reads a template file (one object with its children) into a template object; null when it is unusable.</summary>
+    internal static GameObject? ReadTemplate(World world, string json, string source)
+    {
+        if (ParseOrLog(json, "Template", source) is not { } doc) return null;
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)

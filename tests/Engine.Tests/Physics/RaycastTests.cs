@@ -204,6 +204,38 @@ public class RaycastTests
         Assert.Equal("New", hit.collider!.name);
     }
 
+    public enum Refresh { Bounds, ClosestPoint, OwnRaycast }
+
+    [Theory]
+    [InlineData(Refresh.Bounds)]
+    [InlineData(Refresh.ClosestPoint)]
+    [InlineData(Refresh.OwnRaycast)]
+    public void StaticAskedAboutItselfAfterMovingIsStillFoundWhereItWent(Refresh how)
+    {
+        // Asking a moved collider about itself brings its own cached shape up to date before the world notices the
+        // move; the tree must still let go of its old copy and find the collider at the new place.
+        var f = new PhysicsFixture();
+        var boxes = new List<GameObject>();
+        for (int x = 0; x < 10; x++)
+            for (int z = 0; z < 10; z++)
+                boxes.Add(PhysicsFixture.Box($"B{x}_{z}", new Vector3(x * 3, 0, z * 3), Vector3.One));
+        f.Ticks(1);
+        var moved = boxes[5 * 10 + 5];
+        var collider = moved.GetComponent<Collider>()!;
+        moved.transform.position = new Vector3(100, 0, 100);
+        switch (how)
+        {
+            case Refresh.Bounds: Assert.Equal(100f, collider.bounds.center.X, 3); break;
+            case Refresh.ClosestPoint: Assert.Equal(100.5f, collider.ClosestPoint(new Vector3(110, 0, 100)).X, 3); break;
+            default: Assert.True(collider.Raycast(new Ray(new Vector3(100, 10, 100), -Vector3.UnitY), out _, 20f)); break;
+        }
+        f.Ticks(1);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(100, 10, 100), -Vector3.UnitY), out var hit, 20f));
+        Assert.Same(collider, hit.collider);
+        Assert.False(Physics.Raycast(new Ray(new Vector3(15, 10, 15), -Vector3.UnitY), 20f));
+        Assert.Contains(collider, Physics.OverlapSphere(new Vector3(100, 0, 100), 0.2f));
+    }
+
     [Fact]
     public void SphereCastFindsWhatARayWouldMiss()
     {
