@@ -3,7 +3,7 @@ using Greyzone.Engine.Core;
 namespace Greyzone.Engine.Rendering;
 
 /// <summary>The current world's shader globals (<see cref="ShaderGlobals"/>); a new world starts with none.</summary>
-public static class Shader
+public static class Shaders
 {
     // Without a world the values go nowhere lasting, but reads and writes still work (scene building, tools).
     private static readonly ShaderGlobals Detached = new();
