@@ -1,89 +1,51 @@
 using Greyzone.Engine.Rendering;
-using Raylib_cs;
 
 namespace Greyzone.Desktop;
 
 /// <summary>
-/// The screen pass of post-processing: the 3D view, drawn into its own target, is copied to the window
-/// through a grading shader (exposure, tint, saturation, contrast, vignette) blended by the volume's weight.
+/// The colour grading of the 3D view (exposure, tint, saturation, contrast, vignette), blended by the volume's
+/// weight. It is done in the lighting and sky shaders as they write each pixel, not as a pass over a copy of
+/// the view: a second full-screen pass costs a software GL a quarter of its frame. Exposure, tint, saturation
+/// and contrast together are one affine colour map, sent as three rows and an offset.
 /// </summary>
 internal sealed class ColorGrading
 {
-    private const string Vertex330 = @"#version 330
-in vec3 vertexPosition;
-in vec2 vertexTexCoord;
-in vec4 vertexColor;
-uniform mat4 mvp;
-out vec2 fragTexCoord;
-void main()
-{
-    fragTexCoord = vertexTexCoord;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
-}";
+    private static readonly Vector3 Luma = new(0.2126f, 0.7152f, 0.0722f);
 
-    private const string Fragment330 = @"#version 330
-in vec2 fragTexCoord;
-uniform sampler2D texture0;
-uniform vec3 tint;
-uniform float saturation;
-uniform float contrast;
-uniform float exposure;
-uniform float vignette;
-out vec4 finalColor;
-void main()
-{
-    vec3 c = texture(texture0, fragTexCoord).rgb * exp2(exposure) * tint;
-    float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
-    c = mix(vec3(grey), c, saturation);
-    c = (c - 0.5) * contrast + 0.5;
-    vec2 d = fragTexCoord - 0.5;
-    c *= 1.0 - vignette * smoothstep(0.25, 0.75, length(d) * 1.25);
-    finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
-}";
+    /// <summary>Rows 0–2 of the colour map and its offset in 3, as the shaders' <c>grade</c> uniform.</summary>
+    public readonly Vector3[] Rows = new Vector3[4];
 
-    private Shader _shader;
-    private int _locTint, _locSaturation, _locContrast, _locExposure, _locVignette;
-    private bool _valid;
+    /// <summary>Vignette strength, then 1/width and 1/height to turn pixel positions into 0..1.</summary>
+    public Vector3 Vignette;
 
-    /// <summary>False when the grading shader could not be made (the view is then shown as it is).</summary>
-    public bool Available => _valid;
+    /// <summary>True when this frame is graded.</summary>
+    public bool Active { get; private set; }
 
-    public void Load()
+    /// <summary>Takes the look for this frame: the profile at the weight, or none (<paramref name="profile"/> null or weight 0).</summary>
+    public void Set(PostProcessProfile? profile, float weight, int width, int height)
     {
-        if (Rlgl.GetVersion() == GlVersion.OpenGlEs20) return;
-        _shader = Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
-        _valid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
-        _locTint = Raylib.GetShaderLocation(_shader, "tint");
-        _locSaturation = Raylib.GetShaderLocation(_shader, "saturation");
-        _locContrast = Raylib.GetShaderLocation(_shader, "contrast");
-        _locExposure = Raylib.GetShaderLocation(_shader, "exposure");
-        _locVignette = Raylib.GetShaderLocation(_shader, "vignette");
-    }
-
-    /// <summary>Copies the view to the current target, graded by the profile at the weight (none: as it is).</summary>
-    public void Present(RenderTexture2D view, int width, int height, PostProcessProfile? profile, float weight)
-    {
-        var src = new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height);
-        var dst = new Rectangle(0, 0, width, height);
-        bool grade = _valid && profile != null && weight > 0f;
-        if (grade)
+        Active = profile != null && weight > 0f;
+        if (!Active) return;
+        float w = Math.Clamp(weight, 0f, 1f);
+        var p = profile!;
+        float exposure = MathF.Pow(2f, p.exposure * w);
+        var tint = new Vector3(1f + (p.tint.r - 1f) * w, 1f + (p.tint.g - 1f) * w, 1f + (p.tint.b - 1f) * w) * exposure;
+        float s = 1f + (p.saturation - 1f) * w;
+        float k = 1f + (p.contrast - 1f) * w;
+        // c' = k * (s*c + (1-s)*luma·c) + 0.5*(1-k), with c already scaled by the tint and exposure.
+        for (int row = 0; row < 3; row++)
         {
-            float w = Math.Clamp(weight, 0f, 1f);
-            var p = profile!;
-            var tint = new Vector3(1f + (p.tint.r - 1f) * w, 1f + (p.tint.g - 1f) * w, 1f + (p.tint.b - 1f) * w);
-            Raylib.SetShaderValue(_shader, _locTint, tint, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _locSaturation, 1f + (p.saturation - 1f) * w, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _locContrast, 1f + (p.contrast - 1f) * w, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _locExposure, p.exposure * w, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _locVignette, Math.Clamp(p.vignette * w, 0f, 1f), ShaderUniformDataType.Float);
-            Raylib.BeginShaderMode(_shader);
+            var r = Luma * (1f - s);
+            if (row == 0) r.X += s;
+            else if (row == 1) r.Y += s;
+            else r.Z += s;
+            Rows[row] = r * tint * k;
         }
-        Raylib.DrawTexturePro(view.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        if (grade) Raylib.EndShaderMode();
+        Rows[3] = new Vector3(0.5f * (1f - k));
+        Vignette = new Vector3(Math.Clamp(p.vignette * w, 0f, 1f), 1f / Math.Max(1, width), 1f / Math.Max(1, height));
     }
 
-    public void Unload()
-    {
-        if (_valid) Raylib.UnloadShader(_shader);
-    }
+    /// <summary>The colour map (without the vignette) on the CPU, for a GL that cannot grade in its shaders.</summary>
+    public Vector3 Apply(Vector3 c)
+        => Active ? new Vector3(Vector3.Dot(Rows[0], c), Vector3.Dot(Rows[1], c), Vector3.Dot(Rows[2], c)) + Rows[3] : c;
 }

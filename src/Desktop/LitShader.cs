@@ -1,11 +1,13 @@
+using System.Text;
 using Raylib_cs;
 
 namespace Greyzone.Desktop;
 
 /// <summary>
-/// The lighting shader of the 3D view (GLSL 330, with a GLSL 100 fallback): ambient plus directional and
-/// point and spot lights (Lambert, a soft wrap for the sun), emission, a tiled texture and fog; two-sided, lit from the viewer's side.
-/// One variant per draw kind: single meshes and instanced ones.
+/// The lighting shader of the 3D view (GLSL 330, with a GLSL 100 fallback): ambient plus directional, spot
+/// and point lights (Lambert, a soft wrap for the sun), emission, a tiled texture, fog and the colour
+/// grading; two-sided, lit from the viewer's side. Each <see cref="LitVariant"/> is compiled on its own with
+/// its light counts and fog law fixed, so the loops unroll; spot lights come first in the light arrays.
 /// </summary>
 internal sealed class LitShader
 {
@@ -13,11 +15,12 @@ internal sealed class LitShader
     public const int MaxPoint = 8;
 
     public Shader Shader;
-    public bool Instanced;
+    public LitVariant Variant;
     public int LocEmission, LocUnlit, LocAmbient, LocViewPos, LocTiling;
-    public int LocDirCount, LocDirDirection, LocDirColor;
-    public int LocPointCount, LocPointPosition, LocPointColor, LocPointRange, LocPointDirection, LocPointCosCutoff;
-    public int LocFogMode, LocFogColor, LocFogParams;
+    public int LocDirToLight, LocDirColor;
+    public int LocPointPosition, LocPointColor, LocPointInvRange2, LocSpotDirection, LocSpotCone;
+    public int LocFogColor, LocFogParams;
+    public int LocGrade, LocVignette;
 
     private const string Vertex330 = @"#version 330
 in vec3 vertexPosition;
@@ -60,7 +63,9 @@ void main()
     gl_Position = mvp * world;
 }";
 
-    private const string Fragment330 = @"#version 330
+    // The counts and laws come in as #defines in front of this. Per light, what does not change from pixel to
+    // pixel (the sun's direction towards it, 1/range², the cone's scale and offset) is worked out once on the CPU.
+    private const string FragmentBody330 = @"
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -70,18 +75,27 @@ uniform vec3 emission;
 uniform float unlit;
 uniform vec3 ambient;
 uniform vec3 viewPos;
-uniform int dirCount;
-uniform vec3 dirDirection[4];
-uniform vec3 dirColor[4];
-uniform int pointCount;
-uniform vec3 pointPosition[8];
-uniform vec3 pointColor[8];
-uniform float pointRange[8];
-uniform vec3 pointDirection[8];
-uniform float pointCosCutoff[8];
-uniform int fogMode;
+#if DIR_COUNT > 0
+uniform vec3 dirToLight[DIR_COUNT];
+uniform vec3 dirColor[DIR_COUNT];
+#endif
+#if LIGHT_COUNT > 0
+uniform vec3 pointPosition[LIGHT_COUNT];
+uniform vec3 pointColor[LIGHT_COUNT];
+uniform float pointInvRange2[LIGHT_COUNT];
+#endif
+#if SPOT_COUNT > 0
+uniform vec3 spotDirection[SPOT_COUNT];
+uniform vec2 spotCone[SPOT_COUNT];
+#endif
+#if FOG_MODE > 0
 uniform vec3 fogColor;
-uniform vec3 fogParams;
+uniform vec2 fogParams;
+#endif
+#if GRADED
+uniform vec3 grade[4];
+uniform vec3 vignette;
+#endif
 out vec4 finalColor;
 void main()
 {
@@ -90,33 +104,44 @@ void main()
     vec3 n = normalize(fragNormal);
     if (dot(n, toEye) < 0.0) n = -n;
     vec3 light = ambient;
-    for (int i = 0; i < 4; i++)
+#if DIR_COUNT > 0
+    for (int i = 0; i < DIR_COUNT; i++)
+        light += dirColor[i] * max(dot(n, dirToLight[i]) * 0.85 + 0.15, 0.0);
+#endif
+#if LIGHT_COUNT > 0
+    for (int i = 0; i < LIGHT_COUNT; i++)
     {
-        if (i >= dirCount) break;
-        float d = dot(n, -dirDirection[i]);
-        light += dirColor[i] * max(d * 0.85 + 0.15, 0.0);
-    }
-    for (int i = 0; i < 8; i++)
-    {
-        if (i >= pointCount) break;
         vec3 l = pointPosition[i] - fragPosition;
-        float dist = length(l);
-        vec3 dir = l / max(dist, 0.0001);
-        float k = clamp(1.0 - (dist * dist) / (pointRange[i] * pointRange[i]), 0.0, 1.0);
-        // Spot lights fade over the outer fifth of their cone; point lights have a cutoff below -1.
-        float cone = clamp((dot(-dir, pointDirection[i]) - pointCosCutoff[i]) / max(0.2 * (1.0 - pointCosCutoff[i]), 0.0001), 0.0, 1.0);
-        light += pointColor[i] * max(dot(n, dir), 0.0) * k * k * cone;
+        float d2 = dot(l, l);
+        vec3 dir = l * inversesqrt(max(d2, 1e-8));
+        float k = clamp(1.0 - d2 * pointInvRange2[i], 0.0, 1.0);
+        float lit = max(dot(n, dir), 0.0) * k * k;
+#if SPOT_COUNT > 0
+        // Spot lights fade over the outer fifth of their cone.
+        if (i < SPOT_COUNT) lit *= clamp(dot(-dir, spotDirection[i]) * spotCone[i].x + spotCone[i].y, 0.0, 1.0);
+#endif
+        light += pointColor[i] * lit;
     }
+#endif
     vec3 rgb = mix(base.rgb * light, base.rgb, unlit) + emission;
-    if (fogMode > 0)
-    {
-        float z = length(toEye);
-        float f;
-        if (fogMode == 1) f = clamp((fogParams.y - z) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
-        else if (fogMode == 2) f = exp(-fogParams.z * z);
-        else f = exp(-(fogParams.z * z) * (fogParams.z * z));
-        rgb = mix(fogColor, rgb, f);
-    }
+#if FOG_MODE > 0
+    float z = length(toEye);
+#if FOG_MODE == 1
+    float f = clamp(z * fogParams.x + fogParams.y, 0.0, 1.0);
+#elif FOG_MODE == 2
+    float f = exp(-fogParams.x * z);
+#else
+    float f = exp(-(fogParams.x * z) * (fogParams.x * z));
+#endif
+    rgb = mix(fogColor, rgb, f);
+#endif
+#if GRADED
+    // Grading as one affine colour map (exposure, tint, saturation, contrast), then the vignette.
+    rgb = vec3(dot(grade[0], rgb), dot(grade[1], rgb), dot(grade[2], rgb)) + grade[3];
+    vec2 d = gl_FragCoord.xy * vignette.yz - 0.5;
+    rgb *= 1.0 - vignette.x * smoothstep(0.25, 0.75, length(d) * 1.25);
+    rgb = clamp(rgb, 0.0, 1.0);
+#endif
     finalColor = vec4(rgb, base.a);
 }";
 
@@ -139,30 +164,45 @@ void main()
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    private static string Fragment100 => Fragment330
-        .Replace("#version 330", "#version 100\nprecision mediump float;")
-        .Replace("in vec", "varying vec")
-        .Replace("out vec4 finalColor;", "")
-        .Replace("finalColor =", "gl_FragColor =")
-        .Replace("texture(texture0", "texture2D(texture0");
-
-    public static LitShader Load(bool instanced)
+    /// <summary>The fragment source of a variant, for the given GLSL dialect.</summary>
+    public static string FragmentSource(LitVariant v, bool gl33)
     {
-        var s = new LitShader { Instanced = instanced };
+        var sb = new StringBuilder();
+        sb.Append(gl33 ? "#version 330\n" : "#version 100\nprecision mediump float;\n");
+        sb.Append("#define DIR_COUNT ").Append(Math.Clamp(v.Directional, 0, MaxDirectional)).Append('\n');
+        int lights = Math.Clamp(v.Spots + v.Points, 0, MaxPoint);
+        sb.Append("#define LIGHT_COUNT ").Append(lights).Append('\n');
+        sb.Append("#define SPOT_COUNT ").Append(Math.Clamp(v.Spots, 0, lights)).Append('\n');
+        sb.Append("#define FOG_MODE ").Append(Math.Clamp(v.Fog, 0, 3)).Append('\n');
+        sb.Append("#define GRADED ").Append(v.Graded ? 1 : 0).Append('\n');
+        var body = FragmentBody330;
+        if (!gl33)
+        {
+            body = body.Replace("in vec", "varying vec").Replace("out vec4 finalColor;", "")
+                .Replace("finalColor =", "gl_FragColor =").Replace("texture(texture0", "texture2D(texture0");
+        }
+        return sb.Append(body).ToString();
+    }
+
+    public static LitShader Load(LitVariant variant)
+    {
+        var s = new LitShader { Variant = variant };
         bool gl33 = Rlgl.GetVersion() != GlVersion.OpenGlEs20;
-        string vs = gl33 ? (instanced ? VertexInstanced330 : Vertex330) : Vertex100;
-        string fs = gl33 ? Fragment330 : Fragment100;
-        s.Shader = Raylib.LoadShaderFromMemory(vs, fs);
+        string vs = gl33 ? (variant.Instanced ? VertexInstanced330 : Vertex330) : Vertex100;
+        s.Shader = Raylib.LoadShaderFromMemory(vs, FragmentSource(variant, gl33));
         s.Bind();
         return s;
     }
+
+    /// <summary>The single-mesh shader for a sun and two point lights under linear fog, ungraded.</summary>
+    public static LitShader Load(bool instanced) => Load(new LitVariant(instanced, 1, 0, 2, 1, false));
 
     public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
     private unsafe void Bind()
     {
         var sh = Shader;
-        if (Instanced)
+        if (Variant.Instanced)
         {
             sh.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(sh, "mvp");
             // Raylib feeds per-instance matrices to the attribute at the model-matrix slot.
@@ -173,18 +213,18 @@ void main()
         LocAmbient = Raylib.GetShaderLocation(sh, "ambient");
         LocViewPos = Raylib.GetShaderLocation(sh, "viewPos");
         LocTiling = Raylib.GetShaderLocation(sh, "tiling");
-        LocDirCount = Raylib.GetShaderLocation(sh, "dirCount");
-        LocDirDirection = Raylib.GetShaderLocation(sh, "dirDirection");
+        // Uniforms a variant leaves out answer -1, which raylib's setters skip.
+        LocDirToLight = Raylib.GetShaderLocation(sh, "dirToLight");
         LocDirColor = Raylib.GetShaderLocation(sh, "dirColor");
-        LocPointCount = Raylib.GetShaderLocation(sh, "pointCount");
         LocPointPosition = Raylib.GetShaderLocation(sh, "pointPosition");
         LocPointColor = Raylib.GetShaderLocation(sh, "pointColor");
-        LocPointRange = Raylib.GetShaderLocation(sh, "pointRange");
-        LocPointDirection = Raylib.GetShaderLocation(sh, "pointDirection");
-        LocPointCosCutoff = Raylib.GetShaderLocation(sh, "pointCosCutoff");
-        LocFogMode = Raylib.GetShaderLocation(sh, "fogMode");
+        LocPointInvRange2 = Raylib.GetShaderLocation(sh, "pointInvRange2");
+        LocSpotDirection = Raylib.GetShaderLocation(sh, "spotDirection");
+        LocSpotCone = Raylib.GetShaderLocation(sh, "spotCone");
         LocFogColor = Raylib.GetShaderLocation(sh, "fogColor");
         LocFogParams = Raylib.GetShaderLocation(sh, "fogParams");
+        LocGrade = Raylib.GetShaderLocation(sh, "grade");
+        LocVignette = Raylib.GetShaderLocation(sh, "vignette");
     }
 
     public void Unload() => Raylib.UnloadShader(Shader);

@@ -23,26 +23,32 @@ internal sealed class SceneRenderer
 
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureLibrary _textures;
-    private LitShader _lit = null!;
+    private readonly Dictionary<LitVariant, LitShader?> _variants = new();
+    private readonly ColorGrading _ungraded = new();
+    private readonly SkyShader _sky = new();
+    private LitShader? _lit;
     private LitShader? _litInstanced;
     private Raylib_cs.Material _material;
     private Raylib_cs.Material _materialInstanced;
     private Texture2D _white;
+    private bool _warnedShader;
 
     private readonly Dictionary<BatchKey, int> _batchIndex = new();
     private readonly List<DrawBatch> _batches = new();
     private int _batchCount;
     private readonly List<TransparentItem> _transparent = new();
 
-    private readonly Vector3[] _dirDirection = new Vector3[LitShader.MaxDirectional];
+    // Lights as gathered (nearest relative to reach win the slots), then as sent: spots first, then points.
+    private readonly Vector3[] _dirToLight = new Vector3[LitShader.MaxDirectional];
     private readonly Vector3[] _dirColor = new Vector3[LitShader.MaxDirectional];
+    private readonly Light?[] _pointSlot = new Light?[LitShader.MaxPoint];
+    private readonly float[] _pointScore = new float[LitShader.MaxPoint];
     private readonly Vector3[] _pointPosition = new Vector3[LitShader.MaxPoint];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPoint];
-    private readonly float[] _pointRange = new float[LitShader.MaxPoint];
-    private readonly float[] _pointScore = new float[LitShader.MaxPoint];
-    private readonly Vector3[] _pointDirection = new Vector3[LitShader.MaxPoint];
-    private readonly float[] _pointCosCutoff = new float[LitShader.MaxPoint];
-    private int _dirCount, _pointCount;
+    private readonly float[] _pointInvRange2 = new float[LitShader.MaxPoint];
+    private readonly Vector3[] _spotDirection = new Vector3[LitShader.MaxPoint];
+    private readonly Vector2[] _spotCone = new Vector2[LitShader.MaxPoint];
+    private int _dirCount, _pointCount, _spotCount;
 
     private Vector3 _viewPos;
     private Matrix4x4 _worldToCamera;
@@ -52,26 +58,40 @@ internal sealed class SceneRenderer
 
     public TextureLibrary Textures => _textures;
 
-    public unsafe void Load()
+    public void Load()
     {
-        _lit = LitShader.Load(false);
-        if (!_lit.IsValid) Log.Warning("Lighting shader did not compile; drawing with raylib's plain shader");
         _material = Raylib.LoadMaterialDefault();
-        if (_lit.IsValid) _material.Shader = _lit.Shader;
-        if (Rlgl.GetVersion() != GlVersion.OpenGlEs20)
-        {
-            _litInstanced = LitShader.Load(true);
-            if (!_litInstanced.IsValid) _litInstanced = null;
-        }
         _materialInstanced = Raylib.LoadMaterialDefault();
-        if (_litInstanced != null) _materialInstanced.Shader = _litInstanced.Shader;
         var img = Raylib.GenImageColor(2, 2, Raylib_cs.Color.White);
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
+        _sky.Load();
     }
 
-    /// <summary>Draws the 3D view into the current target (sized <paramref name="width"/> by <paramref name="height"/>).</summary>
-    public void Draw(World world, int width, int height)
+    /// <summary>The compiled shader of a variant, made the first time it is asked for; null if it would not compile.</summary>
+    private LitShader? Variant(LitVariant v)
+    {
+        if (_variants.TryGetValue(v, out var s)) return s;
+        if (v.Instanced && Rlgl.GetVersion() == GlVersion.OpenGlEs20) s = null;
+        else
+        {
+            s = LitShader.Load(v);
+            if (!s.IsValid)
+            {
+                if (!_warnedShader) Log.Warning("Lighting shader did not compile; drawing with raylib's plain shader");
+                _warnedShader = true;
+                s = null;
+            }
+        }
+        _variants[v] = s;
+        return s;
+    }
+
+    /// <summary>Draws the 3D view, ungraded, into the current target (sized <paramref name="width"/> by <paramref name="height"/>).</summary>
+    public void Draw(World world, int width, int height) => Draw(world, width, height, _ungraded);
+
+    /// <summary>Draws the 3D view into the current target, graded as <paramref name="grading"/> says.</summary>
+    public void Draw(World world, int width, int height, ColorGrading grading)
     {
         Stats.Reset();
         _meshes.UploadsThisFrame = 0;
@@ -83,7 +103,7 @@ internal sealed class SceneRenderer
             return;
         }
         var settings = registry.Settings;
-        ClearView(cam, settings, width, height);
+        bool skyAfter = ClearView(cam, settings, width, height, grading);
 
         var camT = cam.transform;
         var camPos = camT.position;
@@ -111,11 +131,29 @@ internal sealed class SceneRenderer
         // so GL's counter-clockwise faces are the backs to cull.
         Rlgl.SetCullFace(CullFront);
         GatherLights(registry, camPos);
-        SetFrameUniforms(_lit, settings);
-        if (_litInstanced != null) SetFrameUniforms(_litInstanced, settings);
+        int fog = !settings.fog ? 0 : settings.fogMode switch
+        {
+            FogMode.Linear => 1,
+            FogMode.Exponential => 2,
+            _ => 3,
+        };
+        var variant = new LitVariant(false, _dirCount, _spotCount, _pointCount - _spotCount, fog, grading.Active);
+        _lit = Variant(variant);
+        _litInstanced = Variant(variant with { Instanced = true });
+        _material.Shader = _lit?.Shader ?? DefaultShader();
+        if (_lit != null) SetFrameUniforms(_lit, settings, grading);
+        if (_litInstanced != null)
+        {
+            _materialInstanced.Shader = _litInstanced.Shader;
+            SetFrameUniforms(_litInstanced, settings, grading);
+        }
 
         Gather(registry, cam.cullingMask.value, camPos);
+        // Opaque objects overwrite what is behind them; without blending a software GL skips reading it back.
+        Rlgl.DisableColorBlend();
         DrawBatches();
+        if (skyAfter) DrawSky(cam, settings, grading);
+        Rlgl.EnableColorBlend();
         DrawTransparent();
 
         Rlgl.SetCullFace(CullBack);
@@ -139,17 +177,47 @@ internal sealed class SceneRenderer
         Raylib.EndMode3D();
     }
 
-    private static void ClearView(Camera cam, RenderSettingsData settings, int width, int height)
+    private static unsafe Shader DefaultShader() => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+
+    /// <summary>
+    /// Clears colour and depth; true when the background is to be drawn after the opaque objects (a sky, or a
+    /// graded plain colour). Without the sky shader the gradient goes down first, graded on the CPU.
+    /// </summary>
+    private bool ClearView(Camera cam, RenderSettingsData settings, int width, int height, ColorGrading grading)
     {
         var bg = cam.backgroundColor;
-        Raylib.ClearBackground(GlSpace.Color(new EngineColor(bg.r, bg.g, bg.b, 1f)));
-        if (cam.clearFlags == CameraClearFlags.Skybox)
+        bool sky = cam.clearFlags == CameraClearFlags.Skybox;
+        Raylib.ClearBackground(GlSpace.Color(Graded(grading, new EngineColor(bg.r, bg.g, bg.b, 1f))));
+        if (_sky.Available) return sky || grading.Active;
+        if (sky)
         {
-            var horizon = settings.fog ? settings.fogColor : Lerp(bg, EngineColor.White, 0.45f);
-            Raylib.DrawRectangleGradientV(0, 0, width, height, GlSpace.Color(new EngineColor(bg.r, bg.g, bg.b, 1f)),
-                GlSpace.Color(new EngineColor(horizon.r, horizon.g, horizon.b, 1f)));
+            var (top, bottom) = SkyColours(cam, settings);
+            Raylib.DrawRectangleGradientV(0, 0, width, height, GlSpace.Color(Graded(grading, top)), GlSpace.Color(Graded(grading, bottom)));
         }
         Rlgl.DrawRenderBatchActive();
+        return false;
+    }
+
+    private void DrawSky(Camera cam, RenderSettingsData settings, ColorGrading grading)
+    {
+        var (top, bottom) = SkyColours(cam, settings);
+        _sky.Draw(GlSpace.Color(top), GlSpace.Color(bottom), grading);
+    }
+
+    /// <summary>Top and bottom of the background: the camera's colour, to the fog's (or a paler tone) at the horizon.</summary>
+    private static (EngineColor Top, EngineColor Bottom) SkyColours(Camera cam, RenderSettingsData settings)
+    {
+        var bg = cam.backgroundColor;
+        var top = new EngineColor(bg.r, bg.g, bg.b, 1f);
+        if (cam.clearFlags != CameraClearFlags.Skybox) return (top, top);
+        var horizon = settings.fog ? settings.fogColor : Lerp(bg, EngineColor.White, 0.45f);
+        return (top, new EngineColor(horizon.r, horizon.g, horizon.b, 1f));
+    }
+
+    private static EngineColor Graded(ColorGrading grading, EngineColor c)
+    {
+        var g = grading.Apply(new Vector3(c.r, c.g, c.b));
+        return new EngineColor(g.X, g.Y, g.Z, c.a);
     }
 
     private static EngineColor Lerp(EngineColor a, EngineColor b, float t)
@@ -158,68 +226,95 @@ internal sealed class SceneRenderer
     private void GatherLights(RenderRegistry registry, Vector3 camPos)
     {
         _dirCount = 0;
-        _pointCount = 0;
+        int gathered = 0;
         var lights = registry.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            var c = GlSpace.Vec3(l.color) * MathF.Max(0f, l.intensity);
             if (l.type == LightType.Directional)
             {
                 if (_dirCount >= LitShader.MaxDirectional) continue;
-                _dirDirection[_dirCount] = Vector3.Normalize(GlSpace.Point(l.transform.forward));
-                _dirColor[_dirCount] = c;
+                _dirToLight[_dirCount] = -Vector3.Normalize(GlSpace.Point(l.transform.forward));
+                _dirColor[_dirCount] = GlSpace.Vec3(l.color) * MathF.Max(0f, l.intensity);
                 _dirCount++;
                 continue;
             }
             // Point and spot lights: the ones nearest the camera, relative to their reach, win the slots.
-            var p = l.transform.position;
-            float range = MathF.Max(0.01f, l.range);
-            float score = Vector3.Distance(p, camPos) / range;
+            float score = Vector3.Distance(l.transform.position, camPos) / MathF.Max(0.01f, l.range);
             int slot;
-            if (_pointCount < LitShader.MaxPoint) slot = _pointCount++;
+            if (gathered < LitShader.MaxPoint) slot = gathered++;
             else
             {
                 slot = -1;
                 float worst = score;
-                for (int k = 0; k < _pointCount; k++)
+                for (int k = 0; k < gathered; k++)
                     if (_pointScore[k] > worst) { worst = _pointScore[k]; slot = k; }
                 if (slot < 0) continue;
             }
-            _pointPosition[slot] = GlSpace.Point(p);
-            _pointColor[slot] = c;
-            _pointRange[slot] = range;
+            _pointSlot[slot] = l;
             _pointScore[slot] = score;
-            bool spot = l.type == LightType.Spot;
-            _pointDirection[slot] = spot ? Vector3.Normalize(GlSpace.Point(l.transform.forward)) : Vector3.UnitY;
-            _pointCosCutoff[slot] = spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
         }
+        // Spots first, so the shader fades only those by their cone.
+        _pointCount = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int k = 0; k < gathered; k++)
+            {
+                var l = _pointSlot[k]!;
+                bool spot = l.type == LightType.Spot;
+                if (spot != (pass == 0)) continue;
+                int i = _pointCount++;
+                float range = MathF.Max(0.01f, l.range);
+                _pointPosition[i] = GlSpace.Point(l.transform.position);
+                _pointColor[i] = GlSpace.Vec3(l.color) * MathF.Max(0f, l.intensity);
+                _pointInvRange2[i] = 1f / (range * range);
+                if (!spot) continue;
+                _spotDirection[i] = Vector3.Normalize(GlSpace.Point(l.transform.forward));
+                float cosCutoff = MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
+                // The fade runs over the outer fifth of the cone: (cos - cutoff) / (0.2 * (1 - cutoff)).
+                float scale = 1f / MathF.Max(0.2f * (1f - cosCutoff), 0.0001f);
+                _spotCone[i] = new Vector2(scale, -cosCutoff * scale);
+            }
+            if (pass == 0) _spotCount = _pointCount;
+        }
+        Array.Clear(_pointSlot, 0, gathered);
         Stats.Lights = _dirCount + _pointCount;
     }
 
-    private void SetFrameUniforms(LitShader s, RenderSettingsData settings)
+    private void SetFrameUniforms(LitShader s, RenderSettingsData settings, ColorGrading grading)
     {
         var sh = s.Shader;
         Raylib.SetShaderValue(sh, s.LocAmbient, GlSpace.Vec3(settings.ambientLight), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, s.LocViewPos, _viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, s.LocDirCount, _dirCount, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(sh, s.LocDirDirection, _dirDirection, ShaderUniformDataType.Vec3, LitShader.MaxDirectional);
-        Raylib.SetShaderValueV(sh, s.LocDirColor, _dirColor, ShaderUniformDataType.Vec3, LitShader.MaxDirectional);
-        Raylib.SetShaderValue(sh, s.LocPointCount, _pointCount, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(sh, s.LocPointPosition, _pointPosition, ShaderUniformDataType.Vec3, LitShader.MaxPoint);
-        Raylib.SetShaderValueV(sh, s.LocPointColor, _pointColor, ShaderUniformDataType.Vec3, LitShader.MaxPoint);
-        Raylib.SetShaderValueV(sh, s.LocPointRange, _pointRange, ShaderUniformDataType.Float, LitShader.MaxPoint);
-        Raylib.SetShaderValueV(sh, s.LocPointDirection, _pointDirection, ShaderUniformDataType.Vec3, LitShader.MaxPoint);
-        Raylib.SetShaderValueV(sh, s.LocPointCosCutoff, _pointCosCutoff, ShaderUniformDataType.Float, LitShader.MaxPoint);
-        int fogMode = !settings.fog ? 0 : settings.fogMode switch
+        if (_dirCount > 0)
         {
-            FogMode.Linear => 1,
-            FogMode.Exponential => 2,
-            _ => 3,
-        };
-        Raylib.SetShaderValue(sh, s.LocFogMode, fogMode, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(sh, s.LocFogColor, GlSpace.Vec3(settings.fogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, s.LocFogParams, new Vector3(settings.fogStartDistance, settings.fogEndDistance, settings.fogDensity), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValueV(sh, s.LocDirToLight, _dirToLight, ShaderUniformDataType.Vec3, _dirCount);
+            Raylib.SetShaderValueV(sh, s.LocDirColor, _dirColor, ShaderUniformDataType.Vec3, _dirCount);
+        }
+        if (_pointCount > 0)
+        {
+            Raylib.SetShaderValueV(sh, s.LocPointPosition, _pointPosition, ShaderUniformDataType.Vec3, _pointCount);
+            Raylib.SetShaderValueV(sh, s.LocPointColor, _pointColor, ShaderUniformDataType.Vec3, _pointCount);
+            Raylib.SetShaderValueV(sh, s.LocPointInvRange2, _pointInvRange2, ShaderUniformDataType.Float, _pointCount);
+        }
+        if (_spotCount > 0)
+        {
+            Raylib.SetShaderValueV(sh, s.LocSpotDirection, _spotDirection, ShaderUniformDataType.Vec3, _spotCount);
+            Raylib.SetShaderValueV(sh, s.LocSpotCone, _spotCone, ShaderUniformDataType.Vec2, _spotCount);
+        }
+        if (s.Variant.Fog > 0)
+        {
+            Raylib.SetShaderValue(sh, s.LocFogColor, GlSpace.Vec3(settings.fogColor), ShaderUniformDataType.Vec3);
+            // Linear fog as a scale and offset of the distance; the exponential laws take the density.
+            float span = MathF.Max(settings.fogEndDistance - settings.fogStartDistance, 0.0001f);
+            var fog = s.Variant.Fog == 1 ? new Vector2(-1f / span, settings.fogEndDistance / span) : new Vector2(settings.fogDensity, 0f);
+            Raylib.SetShaderValue(sh, s.LocFogParams, fog, ShaderUniformDataType.Vec2);
+        }
+        if (s.Variant.Graded)
+        {
+            Raylib.SetShaderValueV(sh, s.LocGrade, grading.Rows, ShaderUniformDataType.Vec3, 4);
+            Raylib.SetShaderValue(sh, s.LocVignette, grading.Vignette, ShaderUniformDataType.Vec3);
+        }
     }
 
     private void Gather(RenderRegistry registry, int cullingMask, Vector3 camPos)
@@ -410,12 +505,13 @@ internal sealed class SceneRenderer
         Rlgl.EnableDepthMask();
     }
 
-    private static unsafe void SetMaterial(ref Raylib_cs.Material m, LitShader s, Texture2D tex, Vector4 color, Vector3 emission, Vector2 tiling, bool unlit)
+    private static unsafe void SetMaterial(ref Raylib_cs.Material m, LitShader? s, Texture2D tex, Vector4 color, Vector3 emission, Vector2 tiling, bool unlit)
     {
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(
             (byte)(Math.Clamp(color.X, 0f, 1f) * 255f), (byte)(Math.Clamp(color.Y, 0f, 1f) * 255f),
             (byte)(Math.Clamp(color.Z, 0f, 1f) * 255f), (byte)(Math.Clamp(color.W, 0f, 1f) * 255f));
+        if (s == null) return;
         Raylib.SetShaderValue(s.Shader, s.LocEmission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s.Shader, s.LocUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s.Shader, s.LocTiling, tiling == Vector2.Zero ? Vector2.One : tiling, ShaderUniformDataType.Vec2);
@@ -435,7 +531,8 @@ internal sealed class SceneRenderer
         _meshes.UnloadAll();
         _textures.UnloadAll();
         Raylib.UnloadTexture(_white);
-        _lit.Unload();
-        _litInstanced?.Unload();
+        foreach (var v in _variants.Values) v?.Unload();
+        _variants.Clear();
+        _sky.Unload();
     }
 }

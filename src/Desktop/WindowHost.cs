@@ -18,12 +18,10 @@ internal sealed class WindowHost
     private readonly StatsOverlay _stats = new();
     private readonly DebugOverlay _debug = new();
     private SceneRenderer _renderer = null!;
-    private ColorGrading _grading = null!;
+    private readonly ColorGrading _grading = new();
     private FontCache _fonts = null!;
     private UiPainter _ui = null!;
     private readonly AudioOutput _audio = new();
-    private RenderTexture2D _view;
-    private bool _viewLoaded;
     private int _appliedFps = int.MinValue;
     private bool _cursorLocked;
     private bool _cursorHidden;
@@ -46,8 +44,6 @@ internal sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new SceneRenderer(contentRoot);
         _renderer.Load();
-        _grading = new ColorGrading();
-        _grading.Load();
         OfferMonitorModes();
         _fonts = new FontCache();
         _ui = new UiPainter(_fonts, _renderer.Textures);
@@ -204,44 +200,20 @@ internal sealed class WindowHost
         var registry = world.GetSystem<RenderRegistry>();
         var cam = registry.MainCamera();
         var volume = cam == null ? null : registry.ActiveVolume(cam.transform.position);
-        bool grade = volume?.profile != null && volume.weight > 0f && _grading.Available;
-        if (grade)
-        {
-            // Graded: the view goes into its own target first, then through the grading pass to the window.
-            EnsureViewTarget(w, h);
-            Raylib.BeginTextureMode(_view);
-            _renderer.Draw(world, w, h);
-            Raylib.EndTextureMode();
-            Raylib.BeginDrawing();
-            _grading.Present(_view, w, h, volume!.profile, volume.weight);
-        }
-        else
-        {
-            // Ungraded: straight into the window, saving a full-screen copy.
-            Raylib.BeginDrawing();
-            _renderer.Draw(world, w, h);
-        }
+        // Graded as each pixel is lit, straight into the window: no copy of the view and no second pass over it.
+        _grading.Set(volume?.profile, volume?.weight ?? 0f, w, h);
+        Raylib.BeginDrawing();
+        _renderer.Draw(world, w, h, _grading);
         if (_debug.Visible) _renderer.DrawDebug(world, w, h, _debug);
         _ui.Draw(world);
         _stats.Draw(_fonts, world, _times, _renderer.Stats);
-    }
-
-    private void EnsureViewTarget(int w, int h)
-    {
-        if (_viewLoaded && _view.Texture.Width == w && _view.Texture.Height == h) return;
-        if (_viewLoaded) Raylib.UnloadRenderTexture(_view);
-        _view = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
-        _viewLoaded = true;
     }
 
     public string TimingSummary => _times.Summary();
 
     public void Close()
     {
-        if (_viewLoaded) Raylib.UnloadRenderTexture(_view);
         _renderer.Unload();
-        _grading.Unload();
         _fonts.UnloadAll();
         _audio.Close();
         Raylib.CloseWindow();

@@ -137,13 +137,20 @@ public static class MathUtil
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
+    /// <summary>Rotation of degrees about axis; a zero (or non-finite) axis has no direction to turn about: identity.</summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis)
-        => Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Deg2Rad);
+    {
+        float sq = axis.LengthSquared();
+        if (!float.IsFinite(sq) || sq < 1e-12f || !float.IsFinite(degrees)) return Quaternion.Identity;
+        return Quaternion.CreateFromAxisAngle(axis / MathF.Sqrt(sq), degrees * Deg2Rad);
+    }
 
     /// <summary>Angle in degrees between two rotations.</summary>
+    /// <remarks>A zero quaternion (an unset rotation field) is taken as it is, not normalised into NaN: its dot
+    /// product with anything is 0, so it reads as 180 degrees away from every rotation.</remarks>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
+        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(NormalizeNonZero(a), NormalizeNonZero(b))), 1f);
         return dot > 1f - 1e-6f ? 0f : MathF.Acos(dot) * 2f * Rad2Deg;
     }
 
@@ -169,10 +176,13 @@ public static class MathUtil
         return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
+    /// <summary>The shortest rotation turning from onto to; identity when either has no direction (zero length).</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
-        var f = Vector3.Normalize(from);
-        var t = Vector3.Normalize(to);
+        float fs = from.LengthSquared(), ts = to.LengthSquared();
+        if (!float.IsFinite(fs) || !float.IsFinite(ts) || fs < 1e-12f || ts < 1e-12f) return Quaternion.Identity;
+        var f = from / MathF.Sqrt(fs);
+        var t = to / MathF.Sqrt(ts);
         float dot = Vector3.Dot(f, t);
         if (dot > 0.999999f) return Quaternion.Identity;
         if (dot < -0.999999f)
@@ -183,6 +193,37 @@ public static class MathUtil
         }
         var c = Vector3.Cross(f, t);
         return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + dot));
+    }
+
+    /// <summary>Spherical interpolation from a to b with t clamped to 0..1 (the shorter way round).</summary>
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => SlerpUnclamped(a, b, Clamp01(t));
+
+    public static Quaternion SlerpUnclamped(Quaternion a, Quaternion b, float t)
+        => Settle(Quaternion.Slerp(NormalizeNonZero(a), NormalizeNonZero(b), t), a, b, t);
+
+    /// <summary>Linear (normalised) interpolation from a to b with t clamped to 0..1 (the shorter way round).</summary>
+    public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => LerpUnclamped(a, b, Clamp01(t));
+
+    public static Quaternion LerpUnclamped(Quaternion a, Quaternion b, float t)
+        => Settle(Quaternion.Lerp(NormalizeNonZero(a), NormalizeNonZero(b), t), a, b, t);
+
+    // Interpolating from or to a zero quaternion (an unset rotation field) can land on zero, which normalises
+    // into NaN; answer the nearer end that is a rotation, else identity.
+    private static Quaternion Settle(Quaternion q, Quaternion a, Quaternion b, float t)
+    {
+        float sq = q.LengthSquared();
+        if (float.IsFinite(sq) && sq > 1e-12f) return MathF.Abs(sq - 1f) < 1e-6f ? q : Quaternion.Normalize(q);
+        var first = t < 0.5f ? a : b;
+        var second = t < 0.5f ? b : a;
+        if (first.LengthSquared() > 1e-12f && float.IsFinite(first.LengthSquared())) return Quaternion.Normalize(first);
+        if (second.LengthSquared() > 1e-12f && float.IsFinite(second.LengthSquared())) return Quaternion.Normalize(second);
+        return Quaternion.Identity;
+    }
+
+    private static Quaternion NormalizeNonZero(Quaternion q)
+    {
+        float sq = q.LengthSquared();
+        return sq > 1e-12f && float.IsFinite(sq) ? Quaternion.Normalize(q) : q;
     }
 
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)

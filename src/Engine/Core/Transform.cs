@@ -39,19 +39,50 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            // A NaN or infinite position (a broken save file, a division by zero upstream) would poison every
+            // child, collider and renderer below this one; keep the last good value instead.
+            if (!IsFinite(value)) { Reject("position", value.ToString()); return; }
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            // A zero or non-finite quaternion has no rotation to normalise to: it would come out as NaN.
+            float sq = value.LengthSquared();
+            if (!float.IsFinite(sq) || sq < 1e-12f) { Reject("rotation", value.ToString()); return; }
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (!IsFinite(value)) { Reject("scale", value.ToString()); return; }
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    private bool _rejectLogged;
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // One line per transform: a bad value written every frame must not flood the log.
+    private void Reject(string what, string value)
+    {
+        if (_rejectLogged) return;
+        _rejectLogged = true;
+        Log.Warning($"Ignored invalid {what} {value} for '{gameObject.name}'");
     }
 
     public Vector3 localEulerAngles
@@ -217,9 +248,10 @@ public sealed class Transform : Component
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
     private static float Div(float a, float b, float whenZero) => MathF.Abs(b) < 1e-9f ? whenZero : a / b;
 
+    /// <summary>Whether this transform is other or lies anywhere below it (a transform counts as its own child).</summary>
     public bool IsChildOf(Transform other)
     {
-        for (var t = _parent; t != null; t = t._parent)
+        for (var t = this; t != null; t = t._parent)
             if (ReferenceEquals(t, other)) return true;
         return false;
     }

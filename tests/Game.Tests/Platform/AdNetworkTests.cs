@@ -54,6 +54,27 @@ public class AdNetworkTests : IDisposable
         Assert.StartsWith("{ ResponseId: sim-interstitial-", ad.GetResponseInfo().ToString());
     }
 
+    [Fact]
+    public void WithMainThreadDeliveryTheAnswerWaitsForTheNextFrameOnTheMainThread()
+    {
+        AdNetwork.RaiseEventsOnMainThread = true;
+        int main = Environment.CurrentManagedThreadId;
+        int thread = -1;
+        InterstitialAd? ad = null;
+        InterstitialAd.Load("unit", new AdRequest(), (a, _) =>
+        {
+            ad = a;
+            thread = Environment.CurrentManagedThreadId;
+        });
+        var waited = DateTime.UtcNow;
+        while (_world.Dispatcher.Pending == 0 && DateTime.UtcNow - waited < TimeSpan.FromSeconds(5)) Thread.Sleep(5);
+        Assert.Equal(1, _world.Dispatcher.Pending);
+        Assert.Null(ad); // queued, not yet run
+        _world.Step(0.1f);
+        Assert.NotNull(ad);
+        Assert.Equal(main, thread);
+    }
+
     public static TheoryData<double, bool, string, int> Failures => new()
     {
         { 1.0, false, "No fill.", 3 },

@@ -115,6 +115,33 @@ public sealed class DeathAndRestartTests : IDisposable
         Assert.False(fader.gameObject.activeSelf);
     }
 
+    /// <summary>
+    /// The fader as the revive and the fade-out exit leave it before a restart: hidden with the reload flag set
+    /// (the offer given up, or a later death after a revive), or shown with the flag cleared (the exit).
+    /// </summary>
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, false)]
+    public void Restart_fades_from_clear_and_reloads_only_while_the_flag_is_set(bool hideFaderFirst, bool reload, bool reloads)
+    {
+        var (vitals, _, fader) = Build(withRevive: false, withAds: false);
+        Run(0.1f);
+        fader.FadeAndLoadLevel(new Color(0f, 0f, 0f, 1f), 0.1f, false);
+        fader.reloadLevel = false;
+        Run(0.5f); // black, as after a death turned into an offer
+        Assert.Equal(1f, fader.currentColor.a, 3);
+        if (hideFaderFirst) fader.gameObject.SetActive(false);
+        fader.reloadLevel = reload;
+
+        vitals.RestartLevel();
+        Run(0.6f);
+        Assert.True(fader.gameObject.activeSelf);
+        if (hideFaderFirst) Assert.InRange(fader.currentColor.a, 0.3f, 0.7f); // a hidden overlay was clear
+        Run(1f);
+        Assert.Equal(1f, fader.currentColor.a, 3);
+        Assert.Equal(reloads ? new[] { 3 } : Array.Empty<int>(), _freshLoads.ToArray());
+    }
+
     [Fact]
     public void Restart_reloads_from_the_save_slot_when_the_level_has_one()
     {

@@ -49,6 +49,29 @@ public class TouchControlsTests : IDisposable
     }
 
     [Fact]
+    public void APanelTheGameHidesStaysHiddenUntilTheGameShowsItAgain()
+    {
+        _world.Settings["touch"] = "true";
+        var rig = TouchRig.Ensure();
+        RunTo(2);
+        var panel = rig.panel!;
+        Assert.True(panel.activeInHierarchy);
+        Assert.True(rig.Joystick!.transform.IsChildOf(panel.transform));
+
+        panel.SetActive(false); // the revive offer hides the controls
+        RunTo(5);
+        Assert.False(panel.activeSelf);
+        panel.SetActive(true);
+        RunTo(6);
+        Assert.True(panel.activeSelf);
+
+        _world.Settings["touch"] = "false"; // switching touch off still hides them
+        InputManager.useMobileInput = false;
+        RunTo(7);
+        Assert.False(panel.activeSelf);
+    }
+
+    [Fact]
     public void TheStickWritesTheSharedJoystickVectorWhileHeld()
     {
         _world.Settings["touch"] = "true";

@@ -5,7 +5,8 @@ namespace Greyzone.Game.Platform.Ads;
 /// <summary>
 /// The advertising network the game talks to. There is no real network here: loads take a real delay, fail
 /// at a configurable rate or when the device is offline, and every callback is raised on a background thread,
-/// exactly as a mobile ad SDK does — callers must hand the work to the main thread themselves.
+/// exactly as a mobile ad SDK does — callers must hand the work to the main thread themselves, or switch on
+/// <see cref="RaiseEventsOnMainThread"/> to have the network queue every callback to the next frame.
 /// </summary>
 public static class AdNetwork
 {
@@ -32,6 +33,12 @@ public static class AdNetwork
 
     public static bool IsInitialized { get; private set; }
 
+    /// <summary>
+    /// When set, every callback (initialisation, loads, full-screen events, the reward) runs on the main thread at
+    /// the start of the next frame of the world that asked, instead of on the network's thread. Off by default.
+    /// </summary>
+    public static bool RaiseEventsOnMainThread { get; set; }
+
     /// <summary>Accepted for parity with mobile SDKs; the desktop build never pauses the app itself.</summary>
     public static bool PauseAppWhileFullScreen { get; set; }
 
@@ -54,6 +61,7 @@ public static class AdNetwork
     public static void Reset()
     {
         IsInitialized = false;
+        RaiseEventsOnMainThread = false;
         FailureRate = 0;
         LoadDelayMilliseconds = 300;
         LoadJitterMilliseconds = 200;
@@ -81,21 +89,32 @@ public static class AdNetwork
     internal static ResponseInfo NewResponse(string format)
         => new($"sim-{format}-{Interlocked.Increment(ref _responseCounter):D6}", "SimulatedAdNetwork");
 
-    /// <summary>Runs work on a thread-pool thread after a real delay, the way the network answers.</summary>
+    /// <summary>
+    /// Runs work on a thread-pool thread after a real delay, the way the network answers; with
+    /// <see cref="RaiseEventsOnMainThread"/> the answer is queued to the main thread of the world that asked.
+    /// </summary>
     internal static void RunLater(int milliseconds, Action work)
     {
+        // Taken when the request is made (on the main thread), so the answer reaches that world.
+        var world = RaiseEventsOnMainThread ? World.Current : null;
         _ = Task.Run(async () =>
         {
             if (milliseconds > 0) await Task.Delay(milliseconds).ConfigureAwait(false);
-            try
-            {
-                work();
-            }
-            catch (Exception e)
-            {
-                // A crashing listener must not take the network thread down with it.
-                Log.Error($"Ad network callback failed: {e.GetType().Name}: {e.Message}");
-            }
+            if (world != null) world.Dispatcher.Post(() => Guarded(work));
+            else Guarded(work);
         });
+    }
+
+    private static void Guarded(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            // A crashing listener must not take the network thread (or the frame) down with it.
+            Log.Error($"Ad network callback failed: {e.GetType().Name}: {e.Message}");
+        }
     }
 }

@@ -52,6 +52,14 @@ public class LevelFader : Behaviour
         StartCoroutine(Fade(color, seconds, fadeIn));
     }
 
+    /// <summary>A hidden overlay is clear: the next fade-out starts from nothing, not from the black it was left at.</summary>
+    public override void OnDisable()
+    {
+        fading = false;
+        currentColor = new Color(currentColor.r, currentColor.g, currentColor.b, 0f);
+        ApplyColor();
+    }
+
     private IEnumerator Fade(Color color, float seconds, bool fadeIn)
     {
         fading = true;

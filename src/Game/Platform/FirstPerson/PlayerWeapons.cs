@@ -2,6 +2,7 @@ using System.Collections;
 using Greyzone.Engine.Animation;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Input;
+using Greyzone.Engine.UI;
 using Greyzone.Game.Inventory;
 using Greyzone.Game.Weapons;
 using Mossward;
@@ -13,7 +14,9 @@ namespace Greyzone.Game.Platform.FirstPerson;
 /// routine (put the old weapon away, take the new one out). Number keys 1 to 9, the mouse wheel and the touch
 /// weapon wheel's chosen number pick owned weapons. In a level with a weapon slot manager the weapons follow the
 /// inventory's equipment panels instead: none is out at the start and the number keys belong to the panels; a
-/// weapon the manager takes out becomes the current one.
+/// weapon the manager takes out becomes the current one. The touch weapon wheel's icons and the on-screen grenade
+/// button follow what the player has: an icon is usable (and shows its picture) only for an owned weapon, the
+/// grenade button only while a grenade is carried, and pressing it takes the grenade out.
 /// </summary>
 public class PlayerWeapons : Behaviour
 {
@@ -32,6 +35,9 @@ public class PlayerWeapons : Behaviour
 
     private bool _wasDead;
     private float _switchStarted;
+    private GrenadeButtonInstance? _grenadeButtonWired;
+    private Button? _grenadeButton;
+    private Action? _onGrenadeButton;
 
     public WeaponBehavior? CurrentWeaponBehaviorComponent { get; private set; }
     public bool switching { get; private set; }
@@ -62,6 +68,8 @@ public class PlayerWeapons : Behaviour
         // The routine may run on another component that stopped it half-way (a revive cancelled).
         if (switching && Time.time > _switchStarted + hideTime + showTime + 1f) switching = false;
         Adopt();
+        ShowOwnedOnWheel();
+        FollowGrenadeButton();
         var stats = GetComponentInParent<MWPlayerStats>();
         bool dead = stats != null && stats.isPlayerDead;
         if (dead != _wasDead)
@@ -116,6 +124,85 @@ public class PlayerWeapons : Behaviour
         PlayHolder("Unhide");
         yield return new WaitForSeconds(showTime);
         switching = false;
+    }
+
+    /// <summary>Icon i of the wheel is usable, and its picture (first child) shown, only while weapon i is owned.</summary>
+    private void ShowOwnedOnWheel()
+    {
+        var wheel = WeaponWheel.WeaponWheelComponent;
+        if (wheel == null || wheel.weaponIcons == null) return;
+        var icons = wheel.weaponIcons;
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var icon = icons[i];
+            if (icon == null) continue;
+            var w = Find(i);
+            bool owned = w != null && w.haveWeapon;
+            if (icon.interactable != owned) icon.interactable = owned;
+            if (icon.transform.childCount > 0)
+            {
+                var picture = icon.transform.GetChild(0).gameObject;
+                if (picture.activeSelf != owned) picture.SetActive(owned);
+            }
+        }
+    }
+
+    /// <summary>Wires the published grenade button once and greys it out while no grenade is carried.</summary>
+    private void FollowGrenadeButton()
+    {
+        var instance = GrenadeButtonInstance.GrenadeButtonInstanceComponent;
+        if (instance != _grenadeButtonWired)
+        {
+            Unwire();
+            _grenadeButtonWired = instance;
+            _grenadeButton = instance != null ? instance.GetComponent<Button>() : null;
+            if (_grenadeButton != null)
+            {
+                _onGrenadeButton ??= TakeOutGrenade;
+                _grenadeButton.onClick.AddListener(_onGrenadeButton);
+            }
+        }
+        if (_grenadeButton == null) return;
+        var grenade = GrenadeWeapon();
+        bool carried = grenade != null && grenade.GrenadesCarried() > 0;
+        if (_grenadeButton.interactable != carried) _grenadeButton.interactable = carried;
+    }
+
+    private void Unwire()
+    {
+        if (_grenadeButton != null && _onGrenadeButton != null) _grenadeButton.onClick.RemoveListener(_onGrenadeButton);
+        _grenadeButton = null;
+        _grenadeButtonWired = null;
+    }
+
+    public override void OnDestroy() => Unwire();
+
+    /// <summary>
+    /// The grenade button: with a weapon slot manager it is the manager's grenade key (G, which checks the
+    /// inventory itself); otherwise the kit's own set takes the grenade out.
+    /// </summary>
+    public void TakeOutGrenade()
+    {
+        if (managedBySlots)
+        {
+            gameObject.World.FindSystem<InputSystem>()?.TapVirtualKey(KeyCode.G);
+            return;
+        }
+        var grenade = GrenadeWeapon();
+        if (grenade == null || !grenade.haveWeapon || grenade.GrenadesCarried() <= 0) return;
+        if (grenade.weaponNumber == currentWeapon || switching || !isActiveAndEnabled) return;
+        StartCoroutine(SelectWeapon(grenade.weaponNumber));
+    }
+
+    /// <summary>The set's thrown weapon, if it has one.</summary>
+    public WeaponBehavior? GrenadeWeapon()
+    {
+        foreach (var go in weaponOrder)
+        {
+            var w = go != null ? go.GetComponent<WeaponBehavior>() : null;
+            if (w != null && w.kind == MWWeaponKind.grenade) return w;
+        }
+        return null;
     }
 
     private void PlayHolder(string state)

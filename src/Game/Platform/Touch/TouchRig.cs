@@ -9,7 +9,9 @@ namespace Greyzone.Game.Platform.Touch;
 /// <summary>
 /// The touch controls: a movement stick bottom left, a look area over the right half, and buttons for fire, jump,
 /// use, the inventory and the weapon wheel. They are shown only while touch controls are on (<c>--touch</c>, or a
-/// level's input settings), and work with the mouse as well as with fingers.
+/// level's input settings), and work with the mouse as well as with fingers. They all sit on one panel,
+/// <see cref="panel"/>: the rig shows or hides it when touch controls are switched on or off, and otherwise leaves
+/// it as the game set it (the revive offer hides it and brings it back).
 /// </summary>
 public sealed class TouchRig : Behaviour
 {
@@ -17,10 +19,14 @@ public sealed class TouchRig : Behaviour
 
     private Canvas? _canvas;
     private GameObject? _controls;
+    private bool? _appliedOn;
 
     public TouchJoystick? Joystick { get; private set; }
     public TouchLookPanel? LookPanel { get; private set; }
     public List<TouchKeyButton> Buttons { get; } = new();
+
+    /// <summary>The on-screen control panel: every stick, area and button of the rig is under it.</summary>
+    public GameObject? panel => _controls;
 
     /// <summary>Whether touch controls are in use in this run.</summary>
     public static bool TouchEnabled
@@ -87,7 +93,11 @@ public sealed class TouchRig : Behaviour
 
     private void Apply(bool on)
     {
-        if (_controls != null && _controls.activeSelf != on) _controls.SetActive(on);
+        if (_appliedOn != on)
+        {
+            _appliedOn = on;
+            if (_controls != null && _controls.activeSelf != on) _controls.SetActive(on);
+        }
         if (!on) return;
         InputManager.useMobileInput = true;
         // Fingers and the mouse both need a free pointer to reach the controls.

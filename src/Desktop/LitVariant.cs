@@ -1,0 +1,9 @@
+namespace Greyzone.Desktop;
+
+/// <summary>
+/// What one compiled lighting shader is built for: instanced or not, how many lights of each kind, the fog
+/// law and whether the colour grading is applied. Baking these in lets the compiler unroll the light loops
+/// and drop unused paths, which a software GL pays for at every pixel.
+/// </summary>
+/// <param name="Fog">0 none, 1 linear, 2 exponential, 3 exponential squared.</param>
+internal readonly record struct LitVariant(bool Instanced, int Directional, int Spots, int Points, int Fog, bool Graded);

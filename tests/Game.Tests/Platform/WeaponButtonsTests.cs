@@ -1,0 +1,109 @@
+using Greyzone.Engine.Core;
+using Greyzone.Engine.Input;
+using Greyzone.Engine.UI;
+using Greyzone.Game.Weapons;
+
+namespace Greyzone.Game.Tests.Platform;
+
+/// <summary>The on-screen weapon controls the weapon set and the weapons keep in line with what the player has.</summary>
+public sealed class WeaponButtonsTests : IDisposable
+{
+    public void Dispose()
+    {
+        WeaponWheel.WeaponWheelComponent = null;
+        GrenadeButtonInstance.GrenadeButtonInstanceComponent = null;
+        SilencerButtonInstance.SilencerButtonInstanceComponent = null;
+    }
+
+    private static Button Icon(string name)
+    {
+        var icon = new GameObject(name).AddComponent<Button>();
+        new GameObject(name + " Picture").transform.SetParent(icon.transform, false);
+        return icon;
+    }
+
+    [Fact]
+    public void Wheel_icons_are_usable_and_show_their_picture_only_for_owned_weapons()
+    {
+        using var f = new RangeFixture();
+        var wheel = new GameObject("Weapon Wheel").AddComponent<WeaponWheel>();
+        // The range's set has weapons 0 to 3; icon 4 has no weapon behind it.
+        wheel.weaponIcons = new[] { Icon("Pistol"), Icon("Rifle"), Icon("Knife"), Icon("Grenade"), Icon("Spare") };
+        f.Weapons.Find(2)!.haveWeapon = false;
+        f.Step(2);
+        var owned = new[] { true, true, false, true, false };
+        for (int i = 0; i < owned.Length; i++)
+        {
+            Assert.Equal(owned[i], wheel.weaponIcons[i].interactable);
+            Assert.Equal(owned[i], wheel.weaponIcons[i].transform.GetChild(0).gameObject.activeSelf);
+        }
+
+        f.Weapons.Find(2)!.haveWeapon = true; // picked up the knife
+        f.Step(1);
+        Assert.True(wheel.weaponIcons[2].interactable);
+        Assert.True(wheel.weaponIcons[2].transform.GetChild(0).gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Grenade_button_is_greyed_out_without_grenades_and_takes_the_grenade_out(bool slotManager)
+    {
+        using var f = new RangeFixture();
+        var manager = slotManager ? new GameObject("Weapon Manager").AddComponent<WeaponManager>() : null;
+        try
+        {
+            var go = new GameObject("Grenade Button");
+            var button = go.AddComponent<Button>();
+            go.AddComponent<GrenadeButtonInstance>();
+            var grenade = f.Weapons.GrenadeWeapon()!;
+            grenade.spareAmmo = 0;
+            f.Step(2);
+            Assert.False(button.interactable);
+
+            grenade.spareAmmo = 2;
+            f.Step(1);
+            Assert.True(button.interactable);
+            button.onClick.Invoke();
+            if (slotManager)
+            {
+                // The slot manager owns selection: the button is its grenade key.
+                f.Step(1);
+                Assert.True(Input.GetKeyDown(KeyCode.G));
+            }
+            else
+            {
+                f.Seconds(0.6f);
+                Assert.Equal(grenade.weaponNumber, f.Weapons.currentWeapon);
+            }
+        }
+        finally
+        {
+            if (manager != null) EngineObject.Destroy(manager.gameObject);
+            WeaponManager.weaponManager = null;
+            f.Step(1);
+        }
+    }
+
+    [Fact]
+    public void Silencer_button_is_usable_only_while_a_weapon_with_a_silencer_is_out()
+    {
+        using var f = new RangeFixture();
+        var go = new GameObject("Silencer Button");
+        var button = go.AddComponent<Button>();
+        var instance = go.AddComponent<SilencerButtonInstance>();
+        Assert.Equal(0, f.Weapons.currentWeapon);
+
+        // Take the pistol (which has a silencer) out again now that the button exists.
+        f.Weapons.StartCoroutine(f.Weapons.SelectWeapon(1, false, false));
+        f.Seconds(0.6f);
+        Assert.False(button.interactable); // the rifle has none
+        f.Weapons.StartCoroutine(f.Weapons.SelectWeapon(0, false, false));
+        f.Seconds(0.6f);
+        Assert.True(button.interactable);
+        Assert.Same(f.Weapons.CurrentWeaponBehaviorComponent, instance.CurrentWeaponBehaviorComponent);
+
+        f.Weapons.CurrentWeaponBehaviorComponent!.gameObject.SetActive(false); // put away, nothing in hand
+        Assert.False(button.interactable);
+    }
+}
