@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Greyzone.Engine.Core;
 using System.Runtime.Intrinsics;
 
 namespace Greyzone.Engine.Physics;
@@ -51,6 +52,9 @@ internal sealed class BoundingVolumeTree
     internal WorldShape[] Shapes = Array.Empty<WorldShape>();
     /// <summary><see cref="Collider.ShapeVersion"/> of each slot's copy.</summary>
     internal int[] Versions = Array.Empty<int>();
+    /// <summary>Each slot's transform and the version its copy was taken at: a sync compares just these two.</summary>
+    internal Transform?[] Transforms = Array.Empty<Transform?>();
+    internal int[] TransformVersions = Array.Empty<int>();
     internal int NodeCount;
     internal int ItemCount;
     internal Vector3 RootMin;
@@ -73,6 +77,7 @@ internal sealed class BoundingVolumeTree
         for (int i = 0; i < ItemCount; i++)
             if (Items[i] is { } c) c.TreeSlot = -1;
         Array.Clear(Items, 0, ItemCount);
+        Array.Clear(Transforms, 0, ItemCount);
         ItemCount = 0;
         NodeCount = 0;
     }
@@ -88,6 +93,8 @@ internal sealed class BoundingVolumeTree
             Items = new Collider?[size];
             Shapes = new WorldShape[size];
             Versions = new int[size];
+            Transforms = new Transform?[size];
+            TransformVersions = new int[size];
             _buildItems = new Collider?[size];
             _centroids = new Vector3[size];
             _keys = new float[size];
@@ -133,6 +140,8 @@ internal sealed class BoundingVolumeTree
             Items[i] = c;
             Shapes[i] = c.CachedShape;
             Versions[i] = c.ShapeVersion;
+            Transforms[i] = c.WatchedTransform;
+            TransformVersions[i] = c.CachedTransformVersion;
             c.TreeSlot = i;
         }
         Array.Clear(_buildItems, 0, n);

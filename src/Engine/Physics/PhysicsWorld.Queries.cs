@@ -47,11 +47,11 @@ public sealed partial class PhysicsWorld
         // walk a short limit. On an exact tie the tree's collider still wins, as it would had the tree gone first.
         for (int i = 0; i < _loose.Count; i++)
         {
+            ref readonly var box = ref LooseBounds(i);
+            if (!ShapeMath.RayAabb(origin, inv, box.Min, box.Max, best, out _)) continue;
             var c = _loose[i];
-            ref readonly var s = ref c.Shape;
-            if (!ShapeMath.RayAabb(origin, inv, s.Min, s.Max, best, out _)) continue;
             if (!Accept(c, layerMask, triggers, staticOnly)) continue;
-            if (ShapeMath.Raycast(s, origin, direction, best, out float t, out var n) && (t < best || bestCollider is null))
+            if (ShapeMath.Raycast(c.CachedShape, origin, direction, best, out float t, out var n) && (t < best || bestCollider is null))
             {
                 best = t;
                 bestCollider = c;
@@ -281,8 +281,9 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < _loose.Count; i++)
         {
-            var c = _loose[i];
-            if (c.Shape.AabbOverlaps(min, max)) results.Add(c);
+            ref readonly var box = ref LooseBounds(i);
+            if (box.Min.X <= max.X && box.Max.X >= min.X && box.Min.Y <= max.Y && box.Max.Y >= min.Y && box.Min.Z <= max.Z && box.Max.Z >= min.Z)
+                results.Add(_loose[i]);
         }
     }
 
