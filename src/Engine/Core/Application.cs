@@ -14,6 +14,12 @@ public static class Application
 
     public static bool isMobilePlatform { get; set; }
 
+    /// <summary>
+    /// The application's package identifier (what a store page is addressed by). The host or game sets it;
+    /// until then it is the entry program's name.
+    /// </summary>
+    public static string identifier { get; set; } = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "";
+
     /// <summary>The last address the game asked to open (kept for tests and the log).</summary>
     public static string? lastOpenedUrl { get; private set; }
 
@@ -27,9 +33,26 @@ public static class Application
         if (World.Current != null) World.Current.QuitRequested = true;
     }
 
-    /// <summary>Opens a web address. Only http and https addresses are passed on; anything else is refused with a log line.</summary>
+    // A store address in one of its two plain shapes: a product page by package identifier, or a search.
+    // Nothing else of the store scheme is passed on, so an address built from data cannot smuggle in more.
+    private static readonly System.Text.RegularExpressions.Regex StoreAddress = new(
+        @"^market://(details\?id=[A-Za-z0-9_]+(\.[A-Za-z0-9_]+)*|search\?q=[A-Za-z0-9:+._-]+)$",
+        System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// Opens an address. Only http and https addresses, and store addresses of the forms
+    /// <c>market://details?id=PACKAGE</c> and <c>market://search?q=WORDS</c>, are passed on; anything else is
+    /// refused with a log line.
+    /// </summary>
     public static bool OpenURL(string url)
     {
+        if (url != null && StoreAddress.IsMatch(url))
+        {
+            lastOpenedUrl = url;
+            Log.Info($"Open URL: {url}");
+            UrlOpener?.Invoke(url);
+            return true;
+        }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Log.Warning($"Refused to open address: {url}");

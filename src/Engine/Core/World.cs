@@ -112,6 +112,7 @@ public sealed class World
         {
             clock.FixedAccumulator -= clock.FixedDeltaTime;
             clock.FixedTime += clock.FixedDeltaTime;
+            clock.FixedStepCount++;
             clock.InFixedStep = true;
             int n = _fixedUpdaters.Count;
             for (int i = 0; i < n; i++)

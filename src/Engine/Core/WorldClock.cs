@@ -16,6 +16,8 @@ public sealed class WorldClock
     public int FrameCount { get; internal set; }
     public float RealtimeSinceStartup { get; internal set; }
     public bool InFixedStep { get; internal set; }
+    /// <summary>Physics ticks run so far; the number of the running one while <see cref="InFixedStep"/>.</summary>
+    public int FixedStepCount { get; internal set; }
     /// <summary>A long frame (a debugger pause, a slow load) is capped to this many scaled seconds.</summary>
     public float MaximumDeltaTime { get; set; } = 0.3333f;
 

@@ -11,6 +11,11 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => Sys?.GetKeyDown(key) ?? false;
     public static bool GetKeyUp(KeyCode key) => Sys?.GetKeyUp(key) ?? false;
 
+    /// <summary>Keys by name ("a", "1", "up", "space"; see <see cref="KeyNames"/>); an unknown name is never down.</summary>
+    public static bool GetKey(string name) => GetKey(KeyNames.Resolve(name));
+    public static bool GetKeyDown(string name) => GetKeyDown(KeyNames.Resolve(name));
+    public static bool GetKeyUp(string name) => GetKeyUp(KeyNames.Resolve(name));
+
     /// <summary>Mouse button 0 left, 1 right, 2 middle.</summary>
     public static bool GetMouseButton(int button) => GetKey(MouseKey(button));
     public static bool GetMouseButtonDown(int button) => GetKeyDown(MouseKey(button));
@@ -55,6 +60,16 @@ public static class Input
     }
 
     public static int touchCount => Sys?.Touches.Count ?? 0;
-    public static Touch GetTouch(int index) => Sys!.Touches[index];
+    /// <summary>
+    /// The touch at index. An index with no touch answers a cancelled touch of finger −1 rather than throwing
+    /// mid-frame (a finger lifted between the count and the read).
+    /// </summary>
+    public static Touch GetTouch(int index)
+    {
+        var touches = Sys?.Touches;
+        return touches != null && index >= 0 && index < touches.Count
+            ? touches[index]
+            : new Touch { fingerId = -1, phase = TouchPhase.Canceled };
+    }
     public static bool touchSupported => true;
 }

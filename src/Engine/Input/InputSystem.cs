@@ -16,6 +16,11 @@ public sealed class InputSystem : EngineSystem
     private readonly bool[] _physical = new bool[(int)KeyCode.Count];
     private readonly bool[] _physicalPrevious = new bool[(int)KeyCode.Count];
     private readonly bool[] _physicalTap = new bool[(int)KeyCode.Count];
+    // The physics tick that is to see each key's latest press and release. A frame may run no physics tick
+    // (a press would be missed) or several (a press would act twice), so a physics-tick reader sees a press
+    // exactly once: in the first physics tick from the frame it happened in.
+    private readonly int[] _downStep = new int[(int)KeyCode.Count];
+    private readonly int[] _upStep = new int[(int)KeyCode.Count];
     private float _horizontal;
     private float _vertical;
 
@@ -49,6 +54,12 @@ public sealed class InputSystem : EngineSystem
             if (_virtualTap[i]) _frame.Tapped[i] = true;
         }
         Array.Clear(_virtualTap);
+        int nextStep = World.Clock.FixedStepCount + 1;
+        for (int i = 1; i < _downStep.Length; i++)
+        {
+            if ((_frame.Held[i] && !_previous[i]) || _frame.Tapped[i]) _downStep[i] = nextStep;
+            if ((!_frame.Held[i] && _previous[i]) || (_frame.Tapped[i] && !_frame.Held[i])) _upStep[i] = nextStep;
+        }
         foreach (var line in _frame.Echo) Log.Info(line);
         if (_frame.Quit) World.QuitRequested = true;
         float dt = World.Clock.UnscaledDeltaTime;
@@ -80,6 +91,7 @@ public sealed class InputSystem : EngineSystem
     {
         if (k is <= KeyCode.None or >= KeyCode.Count) return;
         _virtualHeld[(int)k] = held;
+        if (held && !_frame.Held[(int)k]) _downStep[(int)k] = World.Clock.FixedStepCount + 1;
         if (held) _frame.Held[(int)k] = true;
     }
 
@@ -100,11 +112,26 @@ public sealed class InputSystem : EngineSystem
 
     public bool GetKey(KeyCode k) => k is > KeyCode.None and < KeyCode.Count && (_frame.Held[(int)k] || _frame.Tapped[(int)k]);
 
+    /// <summary>
+    /// Went down this frame; read from a physics tick (FixedUpdate, trigger and contact callbacks): went down
+    /// since the previous physics tick, so each press is seen by exactly one tick.
+    /// </summary>
     public bool GetKeyDown(KeyCode k)
-        => k is > KeyCode.None and < KeyCode.Count && ((_frame.Held[(int)k] && !_previous[(int)k]) || _frame.Tapped[(int)k]);
+    {
+        if (k is <= KeyCode.None or >= KeyCode.Count) return false;
+        var clock = World.Clock;
+        if (clock.InFixedStep) return _downStep[(int)k] == clock.FixedStepCount;
+        return (_frame.Held[(int)k] && !_previous[(int)k]) || _frame.Tapped[(int)k];
+    }
 
+    /// <summary>Came up this frame; from a physics tick, came up since the previous one (as <see cref="GetKeyDown"/>).</summary>
     public bool GetKeyUp(KeyCode k)
-        => k is > KeyCode.None and < KeyCode.Count && ((!_frame.Held[(int)k] && _previous[(int)k]) || (_frame.Tapped[(int)k] && !_frame.Held[(int)k]));
+    {
+        if (k is <= KeyCode.None or >= KeyCode.Count) return false;
+        var clock = World.Clock;
+        if (clock.InFixedStep) return _upStep[(int)k] == clock.FixedStepCount;
+        return (!_frame.Held[(int)k] && _previous[(int)k]) || (_frame.Tapped[(int)k] && !_frame.Held[(int)k]);
+    }
 
     public float GetAxis(string name) => name switch
     {

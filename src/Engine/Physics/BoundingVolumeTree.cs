@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Greyzone.Engine.Core;
 using System.Runtime.Intrinsics;
 
 namespace Greyzone.Engine.Physics;
@@ -24,6 +26,8 @@ internal sealed class BoundingVolumeTree
         private int _first;
     }
 
+    /// <summary>Exactly two cache lines; the node store keeps every node on a line boundary.</summary>
+    [StructLayout(LayoutKind.Sequential, Size = NodeBytes)]
     internal struct Node
     {
         public Vector128<float> MinX;
@@ -45,12 +49,35 @@ internal sealed class BoundingVolumeTree
         public int Axes;
     }
 
-    internal Node[] Nodes = new Node[16];
+    private const int NodeBytes = 128;
+    private const int LineBytes = 64;
+
+    // Nodes live in a pinned byte store, viewed from its first cache-line boundary on: a node unaligned in an
+    // ordinary array would straddle three lines, and a ray reads about ten nodes one after another.
+    private byte[] _nodeStore = Array.Empty<byte>();
+    private int _nodeStart;
+    private int _nodeCapacity;
+
+    /// <summary>The nodes, root first.</summary>
+    internal Span<Node> Nodes => MemoryMarshal.Cast<byte, Node>(_nodeStore.AsSpan(_nodeStart, _nodeCapacity * NodeBytes));
+
+    private void EnsureNodes(int count)
+    {
+        if (_nodeCapacity >= count) return;
+        int capacity = Math.Max(count, _nodeCapacity * 2);
+        _nodeStore = GC.AllocateArray<byte>(capacity * NodeBytes + LineBytes, pinned: true);
+        long address = Marshal.UnsafeAddrOfPinnedArrayElement(_nodeStore, 0).ToInt64();
+        _nodeStart = (int)((LineBytes - (address & (LineBytes - 1))) & (LineBytes - 1));
+        _nodeCapacity = capacity;
+    }
     internal Collider?[] Items = Array.Empty<Collider?>();
     /// <summary>The world shape of each slot's collider as it stood at the build.</summary>
     internal WorldShape[] Shapes = Array.Empty<WorldShape>();
     /// <summary><see cref="Collider.ShapeVersion"/> of each slot's copy.</summary>
     internal int[] Versions = Array.Empty<int>();
+    /// <summary>Each slot's transform and the version its copy was taken at: a sync compares just these two.</summary>
+    internal Transform?[] Transforms = Array.Empty<Transform?>();
+    internal int[] TransformVersions = Array.Empty<int>();
     internal int NodeCount;
     internal int ItemCount;
     internal Vector3 RootMin;
@@ -73,6 +100,7 @@ internal sealed class BoundingVolumeTree
         for (int i = 0; i < ItemCount; i++)
             if (Items[i] is { } c) c.TreeSlot = -1;
         Array.Clear(Items, 0, ItemCount);
+        Array.Clear(Transforms, 0, ItemCount);
         ItemCount = 0;
         NodeCount = 0;
     }
@@ -88,6 +116,8 @@ internal sealed class BoundingVolumeTree
             Items = new Collider?[size];
             Shapes = new WorldShape[size];
             Versions = new int[size];
+            Transforms = new Transform?[size];
+            TransformVersions = new int[size];
             _buildItems = new Collider?[size];
             _centroids = new Vector3[size];
             _keys = new float[size];
@@ -108,7 +138,7 @@ internal sealed class BoundingVolumeTree
         }
         ItemCount = n;
         if (n == 0) return;
-        if (Nodes.Length < n) Nodes = new Node[Math.Max(n, Nodes.Length * 2)];
+        EnsureNodes(n);
         NodeCount = 0;
         _binCount = 0;
         int root = BuildBinary(0, n, out RootMin, out RootMax);
@@ -133,6 +163,8 @@ internal sealed class BoundingVolumeTree
             Items[i] = c;
             Shapes[i] = c.CachedShape;
             Versions[i] = c.ShapeVersion;
+            Transforms[i] = c.WatchedTransform;
+            TransformVersions[i] = c.CachedTransformVersion;
             c.TreeSlot = i;
         }
         Array.Clear(_buildItems, 0, n);

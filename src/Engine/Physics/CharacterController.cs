@@ -16,6 +16,8 @@ public sealed class CharacterController : Collider
     private float _cosSlopeLimit = MathF.Cos(45f * MathF.PI / 180f);
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _solids = new();
+    /// <summary>The solids' shapes, copied once per move: nothing else moves while this controller does.</summary>
+    private WorldShape[] _solidShapes = new WorldShape[16];
     private Vector3 _offsetA;
     private Vector3 _offsetB;
     private float _moveRadius;
@@ -191,6 +193,8 @@ public sealed class CharacterController : Collider
             if (c is CharacterController { detectCollisions: false }) continue;
             if (c.attachedRigidbody is { detectCollisions: false }) continue;
             if (!registry.CanTouch(this, c)) continue;
+            if (_solids.Count == _solidShapes.Length) Array.Resize(ref _solidShapes, _solidShapes.Length * 2);
+            _solidShapes[_solids.Count] = c.Shape;
             _solids.Add(c);
         }
         _candidates.Clear();
@@ -221,10 +225,9 @@ public sealed class CharacterController : Collider
             bool any = false;
             for (int i = 0; i < _solids.Count; i++)
             {
-                var c = _solids[i];
                 var a = pos + _offsetA;
                 var b = pos + _offsetB;
-                ref readonly var s = ref c.Shape;
+                ref readonly var s = ref _solidShapes[i];
                 if (s.Min.X > MathF.Max(a.X, b.X) + _moveRadius || s.Max.X < MathF.Min(a.X, b.X) - _moveRadius ||
                     s.Min.Y > MathF.Max(a.Y, b.Y) + _moveRadius || s.Max.Y < MathF.Min(a.Y, b.Y) - _moveRadius ||
                     s.Min.Z > MathF.Max(a.Z, b.Z) + _moveRadius || s.Max.Z < MathF.Min(a.Z, b.Z) - _moveRadius) continue;
@@ -271,7 +274,7 @@ public sealed class CharacterController : Collider
         var b = pos + _offsetB + down;
         for (int i = 0; i < _solids.Count; i++)
         {
-            if (!ShapeMath.Penetration(_solids[i].Shape, a, b, _moveRadius, out var n, out _, out _)) continue;
+            if (!ShapeMath.Penetration(_solidShapes[i], a, b, _moveRadius, out var n, out _, out _)) continue;
             if (n.Y >= _cosSlopeLimit - 1e-4f && n.Y > 0.05f)
             {
                 _groundNormal = n;

@@ -106,7 +106,11 @@ public abstract class Collider : Behaviour
     public override void OnDestroy() => gameObject.World.FindSystem<PhysicsWorld>()?.Forget(this);
 
     /// <summary>Subclasses call this when a size, radius or similar setting changes.</summary>
-    protected void SettingsChanged() => _settingsVersion++;
+    protected void SettingsChanged()
+    {
+        _settingsVersion++;
+        Registry?.ShapeMayHaveChanged(this);
+    }
 
     internal ref readonly WorldShape Shape
     {
@@ -130,7 +134,20 @@ public abstract class Collider : Behaviour
     private Transform OwnTransform => _ownTransform ??= transform;
 
     /// <summary>A rigid body or controller appeared or went at or above this collider: look the owner up again.</summary>
-    internal void OwnerChanged() => _ownerDirty = true;
+    internal void OwnerChanged()
+    {
+        _ownerDirty = true;
+        Registry?.ShapeMayHaveChanged(this);
+    }
+
+    /// <summary>Waiting in the world's list of tree colliders to look at again at the next sync.</summary>
+    internal bool SyncQueued;
+
+    /// <summary>The object's transform (the tree watches its version).</summary>
+    internal Transform WatchedTransform => OwnTransform;
+
+    /// <summary>The transform version the cached shape was built for.</summary>
+    internal int CachedTransformVersion => _cachedTransformVersion;
 
     internal void Refresh()
     {

@@ -47,11 +47,11 @@ public sealed partial class PhysicsWorld
         // walk a short limit. On an exact tie the tree's collider still wins, as it would had the tree gone first.
         for (int i = 0; i < _loose.Count; i++)
         {
+            ref readonly var box = ref LooseBounds(i);
+            if (!ShapeMath.RayAabb(origin, inv, box.Min, box.Max, best, out _)) continue;
             var c = _loose[i];
-            ref readonly var s = ref c.Shape;
-            if (!ShapeMath.RayAabb(origin, inv, s.Min, s.Max, best, out _)) continue;
             if (!Accept(c, layerMask, triggers, staticOnly)) continue;
-            if (ShapeMath.Raycast(s, origin, direction, best, out float t, out var n) && (t < best || bestCollider is null))
+            if (ShapeMath.Raycast(c.CachedShape, origin, direction, best, out float t, out var n) && (t < best || bestCollider is null))
             {
                 best = t;
                 bestCollider = c;
@@ -60,78 +60,90 @@ public sealed partial class PhysicsWorld
         }
 
         var tree = _tree;
-        if (tree.NodeCount > 0 && ShapeMath.RayAabb(origin, inv, tree.RootMin, tree.RootMax, best, out _))
+        if (tree.NodeCount > 0 && ShapeMath.RayAabb(origin, inv, tree.RootMin, tree.RootMax, best, out _)
+            && NearestInTree(tree, origin, direction, inv, layerMask, triggers, staticOnly, ref best, out var treeCollider, out var treeNormal))
         {
-            Collider? treeCollider = null;
-            Vector3 treeNormal = default;
-            var nodes = tree.Nodes;
-            var shapes = tree.Shapes;
-            var items = tree.Items;
-            int itemCount = tree.ItemCount;
-            Span<int> stack = _stack;
-            Span<float> entry = _entry;
-            var ray = new RayLanes(origin, inv);
-            int signs = (direction.X < 0f ? 1 : 0) | (direction.Y < 0f ? 2 : 0) | (direction.Z < 0f ? 4 : 0);
-            ReadOnlySpan<byte> visitOrders = VisitOrders;
-            int sp = 0;
-            int current = 0;
-            while (true)
-            {
-                ref readonly var node = ref nodes[current];
-                uint mask = ray.Enters(node, best, out var near);
-                if (mask != 0)
-                {
-                    int axes = node.Axes;
-                    int order = ((signs >> (axes & 3)) & 1) | (((signs >> ((axes >> 2) & 3)) & 1) << 1)
-                        | (((signs >> ((axes >> 4) & 3)) & 1) << 2);
-                    int lanes = visitOrders[order];
-                    // Colliders first, nearest side first: a hit shortens the ray before any node is stacked.
-                    uint pending = mask & ~node.Inner;
-                    for (int k = 0; pending != 0; k += 2)
-                    {
-                        int lane = (lanes >> k) & 3;
-                        if ((pending & (1u << lane)) == 0) continue;
-                        pending &= ~(1u << lane);
-                        if (near.GetElement(lane) > best) continue;
-                        int slot = ~node.Child[lane];
-                        if ((uint)slot >= (uint)itemCount) continue;
-                        if (!ShapeMath.Raycast(shapes[slot], origin, direction, best, out float t, out var n)) continue;
-                        if (!(t < best || treeCollider is null)) continue;
-                        // Only a collider that would win is looked at: most tests never touch the collider object.
-                        var c = items[slot];
-                        if (c is null || !Accept(c, layerMask, triggers, staticOnly)) continue;
-                        best = t;
-                        treeCollider = c;
-                        treeNormal = n;
-                    }
-                    // Nodes stacked farthest side first, so the nearest is walked next.
-                    pending = mask & node.Inner;
-                    for (int k = 6; pending != 0; k -= 2)
-                    {
-                        int lane = (lanes >> k) & 3;
-                        if ((pending & (1u << lane)) == 0) continue;
-                        pending &= ~(1u << lane);
-                        float tc = near.GetElement(lane);
-                        if (tc > best || sp >= stack.Length) continue;
-                        stack[sp] = node.Child[lane];
-                        entry[sp] = tc;
-                        sp++;
-                    }
-                }
-                while (sp > 0 && entry[sp - 1] > best) sp--;
-                if (sp == 0) break;
-                current = stack[--sp];
-            }
-            if (treeCollider is not null)
-            {
-                bestCollider = treeCollider;
-                bestNormal = treeNormal;
-            }
+            bestCollider = treeCollider;
+            bestNormal = treeNormal;
         }
 
         if (bestCollider is null) return false;
         hit = new RaycastHit { point = origin + direction * best, normal = bestNormal, distance = best, collider = bestCollider };
         return true;
+    }
+
+    /// <summary>
+    /// The nearest tree collider a ray hits within <paramref name="best"/> (inclusive), which it shortens to that hit.
+    /// Nodes are walked near side first and a stacked node is dropped once the ray no longer reaches it.
+    /// </summary>
+    private bool NearestInTree(BoundingVolumeTree tree, Vector3 origin, Vector3 direction, Vector3 inv, int layerMask,
+        bool triggers, bool staticOnly, ref float best, out Collider? found, out Vector3 normal)
+    {
+        found = null;
+        normal = default;
+        var nodes = tree.Nodes;
+        var shapes = tree.Shapes;
+        var items = tree.Items;
+        uint itemCount = (uint)tree.ItemCount;
+        Span<int> stack = _stack;
+        Span<float> entry = _entry;
+        var ray = new RayLanes(origin, inv);
+        int signs = (direction.X < 0f ? 1 : 0) | (direction.Y < 0f ? 2 : 0) | (direction.Z < 0f ? 4 : 0);
+        ReadOnlySpan<byte> visitOrders = VisitOrders;
+        Span<float> near = stackalloc float[4];
+        float limit = best;
+        int sp = 0;
+        int current = 0;
+        while (true)
+        {
+            ref readonly var node = ref nodes[current];
+            uint mask = ray.Enters(node, limit, out var enter);
+            if (mask != 0)
+            {
+                enter.CopyTo(near);
+                int axes = node.Axes;
+                int order = ((signs >> (axes & 3)) & 1) | (((signs >> ((axes >> 2) & 3)) & 1) << 1)
+                    | (((signs >> ((axes >> 4) & 3)) & 1) << 2);
+                int lanes = visitOrders[order];
+                // Colliders first, nearest side first: a hit shortens the ray before any node is stacked.
+                uint pending = mask & ~node.Inner;
+                for (int k = 0; pending != 0; k += 2)
+                {
+                    int lane = (lanes >> k) & 3;
+                    if ((pending & (1u << lane)) == 0) continue;
+                    pending &= ~(1u << lane);
+                    if (near[lane] > limit) continue;
+                    uint slot = (uint)~node.Child[lane];
+                    if (slot >= itemCount) continue;
+                    if (!ShapeMath.Raycast(shapes[slot], origin, direction, limit, out float t, out var n)) continue;
+                    if (!(t < limit || found is null)) continue;
+                    // Only a collider that would win is looked at: most tests never touch the collider object.
+                    var c = items[slot];
+                    if (c is null || !Accept(c, layerMask, triggers, staticOnly)) continue;
+                    limit = t;
+                    found = c;
+                    normal = n;
+                }
+                // Nodes stacked farthest side first, so the nearest is walked next; no branch per lane.
+                uint inner = mask & node.Inner;
+                if (inner != 0 && sp <= stack.Length - 4)
+                {
+                    for (int k = 6; k >= 0; k -= 2)
+                    {
+                        int lane = (lanes >> k) & 3;
+                        float tc = near[lane];
+                        stack[sp] = node.Child[lane];
+                        entry[sp] = tc;
+                        sp += (int)((inner >> lane) & 1u) & (tc <= limit ? 1 : 0);
+                    }
+                }
+            }
+            while (sp > 0 && entry[sp - 1] > limit) sp--;
+            if (sp == 0) break;
+            current = stack[--sp];
+        }
+        best = limit;
+        return found is not null;
     }
 
     /// <summary>
@@ -281,8 +293,9 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < _loose.Count; i++)
         {
-            var c = _loose[i];
-            if (c.Shape.AabbOverlaps(min, max)) results.Add(c);
+            ref readonly var box = ref LooseBounds(i);
+            if (box.Min.X <= max.X && box.Max.X >= min.X && box.Min.Y <= max.Y && box.Max.Y >= min.Y && box.Min.Z <= max.Z && box.Max.Z >= min.Z)
+                results.Add(_loose[i]);
         }
     }
 

@@ -30,6 +30,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly int[] _layerCollisionMask = new int[32];
     private int _newStatics;
+    private readonly List<Collider> _syncQueue = new();
+    /// <summary>A rebuild before the first sync took in colliders not yet placed; the next sync places them.</summary>
+    private bool _treeHasUnplaced;
 
     public PhysicsWorld()
     {
@@ -83,10 +86,28 @@ public sealed partial class PhysicsWorld : EngineSystem
         WakeAllBodies();
     }
 
+    /// <summary>
+    /// A loose collider's world bounds as last seen, with the transform version they were taken at, side by side in
+    /// one array: a query checks a loose collider's box without touching the collider unless its transform moved.
+    /// </summary>
+    private struct LooseBox
+    {
+        public Transform Transform;
+        public int Version;
+        public Vector3 Min;
+        public Vector3 Max;
+    }
+
+    private LooseBox[] _looseBoxes = new LooseBox[16];
+
     private void AddLoose(Collider c)
     {
         if (c.DynamicIndex >= 0) return;
         c.DynamicIndex = _loose.Count;
+        if (_loose.Count == _looseBoxes.Length) Array.Resize(ref _looseBoxes, _looseBoxes.Length * 2);
+        var t = c.WatchedTransform;
+        // Complemented, the version can never match: the first query takes the box afresh.
+        _looseBoxes[_loose.Count] = new LooseBox { Transform = t, Version = ~t.Version };
         _loose.Add(c);
     }
 
@@ -98,10 +119,31 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (i <= last && ReferenceEquals(_loose[i], c))
         {
             _loose[i] = _loose[last];
+            _looseBoxes[i] = _looseBoxes[last];
+            _looseBoxes[last] = default;
             _loose[i].DynamicIndex = i;
             _loose.RemoveAt(last);
         }
         c.DynamicIndex = -1;
+    }
+
+    /// <summary>The current bounds of loose collider i, refreshing it (and its box) when its transform moved.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private ref readonly LooseBox LooseBounds(int i)
+    {
+        ref var box = ref _looseBoxes[i];
+        if (box.Transform.Version != box.Version) RetakeLooseBox(i);
+        return ref box;
+    }
+
+    private void RetakeLooseBox(int i)
+    {
+        var c = _loose[i];
+        ref readonly var s = ref c.Shape;
+        ref var box = ref _looseBoxes[i];
+        box.Min = s.Min;
+        box.Max = s.Max;
+        box.Version = c.CachedTransformVersion;
     }
 
     internal void Register(Rigidbody body)
@@ -146,19 +188,25 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     public void SyncTransforms()
     {
-        var items = _tree.Items;
-        for (int i = 0; i < _tree.ItemCount; i++)
+        // A tree collider can only have gone stale through its transform (watched here by version, without touching
+        // the collider) or through a setting or owner change (which queued it).
+        for (int i = 0; i < _syncQueue.Count; i++)
         {
-            var c = items[i];
-            if (c is null) continue;
-            // A shape refreshed since the build (by a query on the collider itself, say) is just as stale as a moved one.
-            if (c.IsStale || c.ShapeVersion != _tree.Versions[i])
-            {
-                c.Refresh();
-                _tree.Remove(c);
-                AddLoose(c);
-            }
-            c.Placed = true;
+            var c = _syncQueue[i];
+            c.SyncQueued = false;
+            if (c.Registry == this && c.TreeSlot >= 0) LeaveTreeIfStale(c.TreeSlot);
+        }
+        _syncQueue.Clear();
+        var transforms = _tree.Transforms;
+        var versions = _tree.TransformVersions;
+        for (int i = 0; i < _tree.ItemCount; i++)
+            if (transforms[i]!.Version != versions[i]) LeaveTreeIfStale(i);
+        if (_treeHasUnplaced)
+        {
+            var items = _tree.Items;
+            for (int i = 0; i < _tree.ItemCount; i++)
+                if (items[i] is { } c) c.Placed = true;
+            _treeHasUnplaced = false;
         }
         int frame = Time.frameCount;
         int settled = 0;
@@ -171,6 +219,26 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         if (settled > 0) RebuildTree();
         _newStatics = 0;
+    }
+
+    private void LeaveTreeIfStale(int slot)
+    {
+        var c = _tree.Items[slot];
+        if (c is null || !(c.IsStale || c.ShapeVersion != _tree.Versions[slot])) return;
+        c.Refresh();
+        _tree.Remove(c);
+        AddLoose(c);
+        c.Placed = true;
+    }
+
+    /// <summary>A collider's settings or owner changed: if it sits in the tree, the next sync looks at it.</summary>
+    internal void ShapeMayHaveChanged(Collider c)
+    {
+        if (c.DynamicIndex >= 0 && c.DynamicIndex < _loose.Count && ReferenceEquals(_loose[c.DynamicIndex], c))
+            _looseBoxes[c.DynamicIndex].Version = ~_looseBoxes[c.DynamicIndex].Transform.Version;
+        if (c.TreeSlot < 0 || c.SyncQueued) return;
+        c.SyncQueued = true;
+        _syncQueue.Add(c);
     }
 
     private static bool IsTreeCandidate(Collider c, int frame)
@@ -219,7 +287,11 @@ public sealed partial class PhysicsWorld : EngineSystem
             RemoveLoose(c);
             _buildList.Add(c);
         }
-        foreach (var c in _buildList) c.Refresh();
+        foreach (var c in _buildList)
+        {
+            c.Refresh();
+            if (!c.Placed) _treeHasUnplaced = true;
+        }
         SetAsideLargeColliders();
         _tree.Build(_buildList);
         _buildList.Clear();
@@ -248,8 +320,12 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         _tree.Clear();
         _loose.Clear();
+        Array.Clear(_looseBoxes);
         _all.Clear();
         _bodies.Clear();
+        foreach (var c in _syncQueue) c.SyncQueued = false;
+        _syncQueue.Clear();
+        _treeHasUnplaced = false;
     }
 
     // ---------------------------------------------------------------- ignored pairs and layers

@@ -1,4 +1,5 @@
 using Greyzone.Engine.Core;
+using Greyzone.Engine.Physics;
 
 namespace Greyzone.Engine.Rendering;
 
@@ -35,6 +36,31 @@ public sealed class Camera : Behaviour
             var go = GameObject.FindWithTag(Tags.MainCamera);
             return go?.GetComponent<Camera>() ?? FindObjectOfType<Camera>();
         }
+    }
+
+    /// <summary>Every enabled camera of the current world, in the order they were switched on (a new array).</summary>
+    public static Camera[] allCameras
+    {
+        get
+        {
+            var list = World.Current?.GetSystem<RenderRegistry>().Cameras;
+            if (list == null || list.Count == 0) return Array.Empty<Camera>();
+            var result = new Camera[list.Count];
+            for (int i = 0; i < result.Length; i++) result[i] = list[i];
+            return result;
+        }
+    }
+
+    public static int allCamerasCount => World.Current?.GetSystem<RenderRegistry>().Cameras.Count ?? 0;
+
+    /// <summary>Fills cameras with the enabled cameras (as many as fit) without allocating; answers how many.</summary>
+    public static int GetAllCameras(Camera[] cameras)
+    {
+        var list = World.Current?.GetSystem<RenderRegistry>().Cameras;
+        if (list == null || cameras == null) return 0;
+        int n = Math.Min(list.Count, cameras.Length);
+        for (int i = 0; i < n; i++) cameras[i] = list[i];
+        return n;
     }
 
     public int pixelWidth => Math.Max(1, Screen.width);
@@ -81,6 +107,14 @@ public sealed class Camera : Behaviour
         var local = new Vector3(nx * t * aspect, ny * t, 1f);
         return Vector3.Normalize(transform.TransformDirection(local));
     }
+
+    /// <summary>The ray from the camera through a window pixel (top-left origin); z of the point is not used.</summary>
+    public Ray ScreenPointToRay(Vector3 screenPoint)
+        => new(transform.position, ScreenPointToDirection(new Vector2(screenPoint.X, screenPoint.Y)));
+
+    /// <summary>The ray from the camera through a viewport point (0..1, bottom left at 0,0).</summary>
+    public Ray ViewportPointToRay(Vector3 viewportPoint)
+        => ScreenPointToRay(new Vector3(viewportPoint.X * pixelWidth, (1f - viewportPoint.Y) * pixelHeight, 0f));
 
     /// <summary>The engine's view matrix (world to camera, left-handed, +Z ahead), row-vector convention.</summary>
     public Matrix4x4 worldToCameraMatrix

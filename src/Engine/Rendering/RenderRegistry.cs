@@ -21,6 +21,9 @@ public sealed class RenderRegistry : EngineSystem
     /// <summary>Ambient light and fog of this world.</summary>
     public RenderSettingsData Settings { get; } = new();
 
+    /// <summary>Named values shared by all materials of this world (<see cref="Shaders"/>).</summary>
+    public ShaderGlobals Globals { get; } = new();
+
     internal void Add(MeshRenderer r) => AddOnce(_renderers, r);
     internal void Remove(MeshRenderer r) => _renderers.Remove(r);
     internal void Add(Light l) => AddOnce(_lights, l);

@@ -8,14 +8,30 @@ public static class FileText
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>
+    /// Largest file <see cref="Read"/> takes in. Save files and preferences are a few kilobytes; a file far
+    /// beyond that is damaged or planted, and reading it whole could exhaust memory mid-game.
+    /// </summary>
+    public const long MaxReadBytes = 16L * 1024 * 1024;
+
     public static bool Exists(string path) => File.Exists(path);
 
-    /// <summary>The file's text, or null (with a log line) when it cannot be read. A missing file is no error.</summary>
+    /// <summary>
+    /// The file's text, or null (with a log line) when it cannot be read or is larger than
+    /// <see cref="MaxReadBytes"/>. A missing file is no error.
+    /// </summary>
     public static string? Read(string path)
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path, Utf8) : null;
+            if (!File.Exists(path)) return null;
+            long length = new FileInfo(path).Length;
+            if (length > MaxReadBytes)
+            {
+                Log.Error($"File '{path}' is too large to read ({length} bytes; at most {MaxReadBytes})");
+                return null;
+            }
+            return File.ReadAllText(path, Utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -28,6 +28,11 @@ public sealed class PrefsFile
         try
         {
             if (!File.Exists(Path)) return true;
+            if (new FileInfo(Path).Length > FileText.MaxReadBytes)
+            {
+                Log.Error($"Preferences '{Path}' is too large to be preferences; starting with none");
+                return false;
+            }
             text = File.ReadAllText(Path, Encoding.UTF8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

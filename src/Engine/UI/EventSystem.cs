@@ -17,7 +17,8 @@ namespace Greyzone.Engine.UI;
 /// from the pressed object upwards: begin drag, then drag on every movement, and at release drop on the object under
 /// the pointer, then end drag. <see cref="PointerEventData.pointerCurrentRaycast"/> follows the pointer throughout.</item>
 /// </list>
-/// While the cursor is locked the mouse is over nothing (first-person play). Game code that reacts to clicks in
+/// With a <see cref="PhysicsRaycaster"/> on a camera, scene objects with colliders behind the interface take
+/// the same events. While the cursor is locked the mouse is over nothing (first-person play). Game code that reacts to clicks in
 /// the world asks <see cref="IsPointerOverGameObject()"/> first, so a click on a button never also fires a weapon.
 /// </summary>
 public sealed class EventSystem : EngineSystem
@@ -33,6 +34,7 @@ public sealed class EventSystem : EngineSystem
     private Vector2 _lastMouse;
     private bool _hasLastMouse;
     private int _firstTouch = int.MinValue;
+    private readonly List<PhysicsRaycaster> _raycasters = new();
     private UIRenderQueue _queue = null!;
     private InputSystem _input = null!;
 
@@ -71,15 +73,36 @@ public sealed class EventSystem : EngineSystem
     /// <summary>Whether the mouse (or the first touch, while there are touches) is over a user-interface element.</summary>
     public bool IsPointerOverGameObject()
     {
-        if (_touches.Count > 0 && _touches.TryGetValue(_firstTouch, out var t)) return t.pointerCurrentRaycast.isValid;
-        return _mouse[0].pointerCurrentRaycast.isValid;
+        if (_touches.Count > 0 && _touches.TryGetValue(_firstTouch, out var t)) return t.pointerCurrentRaycast.isInterface;
+        return _mouse[0].pointerCurrentRaycast.isInterface;
     }
 
     /// <summary>Whether that pointer (-1 the mouse, or a touch's finger id) is over a user-interface element.</summary>
     public bool IsPointerOverGameObject(int pointerId)
     {
-        if (pointerId is -1 or -2 or -3) return _mouse[0].pointerCurrentRaycast.isValid;
-        return _touches.TryGetValue(pointerId, out var t) && t.pointerCurrentRaycast.isValid;
+        if (pointerId is -1 or -2 or -3) return _mouse[0].pointerCurrentRaycast.isInterface;
+        return _touches.TryGetValue(pointerId, out var t) && t.pointerCurrentRaycast.isInterface;
+    }
+
+    internal void AddRaycaster(PhysicsRaycaster r)
+    {
+        if (!_raycasters.Contains(r)) _raycasters.Add(r);
+    }
+
+    internal void RemoveRaycaster(PhysicsRaycaster r) => _raycasters.Remove(r);
+
+    // The interface first; where it has nothing under the point, the first scene collider a raycaster finds.
+    private bool PointerRaycast(Vector2 screenPoint, out RaycastResult hit)
+    {
+        if (_queue.Raycast(screenPoint, out hit)) return true;
+        for (int i = 0; i < _raycasters.Count; i++)
+        {
+            var r = _raycasters[i];
+            if (r.isActiveAndEnabled && r.Raycast(screenPoint, out hit)) return true;
+        }
+        hit = default;
+        hit.depth = -1;
+        return false;
     }
 
     /// <summary>Every element under a point, topmost first (from this frame's draw list).</summary>
@@ -102,7 +125,7 @@ public sealed class EventSystem : EngineSystem
         _hasLastMouse = true;
         var hit = default(RaycastResult);
         hit.depth = -1;
-        if (_input.LockState != CursorLockMode.Locked) _queue.Raycast(pos, out hit);
+        if (_input.LockState != CursorLockMode.Locked) PointerRaycast(pos, out hit);
         for (int b = 0; b < 3; b++)
         {
             var d = _mouse[b];
@@ -148,7 +171,7 @@ public sealed class EventSystem : EngineSystem
             d.Reset();
             d.delta = touch.position - d.position;
             d.position = touch.position;
-            _queue.Raycast(touch.position, out var hit);
+            PointerRaycast(touch.position, out var hit);
             d.pointerCurrentRaycast = hit;
             UpdateHover(d, hit.gameObject);
             if (!d.Held && touch.phase is not (TouchPhase.Ended or TouchPhase.Canceled)) Press(d, hit);
@@ -268,5 +291,6 @@ public sealed class EventSystem : EngineSystem
     {
         _touches.Clear();
         _touchPool.Clear();
+        _raycasters.Clear();
     }
 }

@@ -236,6 +236,43 @@ public class RaycastTests
         Assert.Contains(collider, Physics.OverlapSphere(new Vector3(100, 0, 100), 0.2f));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ResizedColliderIsSeenAtItsNewSize(bool controller)
+    {
+        // Level geometry in the tree takes a new size from the next sync; a controller (never in the tree) at once.
+        var f = new PhysicsFixture();
+        for (int x = 0; x < 10; x++)
+            for (int z = 0; z < 10; z++)
+                PhysicsFixture.Box($"B{x}_{z}", new Vector3(x * 3, 0, z * 3), Vector3.One);
+        var go = new GameObject("Grows");
+        go.transform.position = new Vector3(50, 0, 50);
+        Collider grows;
+        if (controller)
+        {
+            var cc = go.AddComponent<CharacterController>();
+            cc.radius = 0.5f;
+            cc.height = 1f;
+            grows = cc;
+        }
+        else
+        {
+            var sphere = go.AddComponent<SphereCollider>();
+            sphere.radius = 0.5f;
+            grows = sphere;
+        }
+        f.Ticks(1);
+        var beside = new Ray(new Vector3(51.5f, 10, 50), -Vector3.UnitY);
+        Assert.False(Physics.Raycast(beside, 20f));
+        if (controller) ((CharacterController)grows).radius = 2f;
+        else ((SphereCollider)grows).radius = 2f;
+        if (!controller) Physics.SyncTransforms();
+        Assert.True(Physics.Raycast(beside, out var hit, 20f));
+        Assert.Same(grows, hit.collider);
+        Assert.Contains(grows, Physics.OverlapSphere(new Vector3(51.8f, 0, 50), 0.1f));
+    }
+
     [Fact]
     public void SphereCastFindsWhatARayWouldMiss()
     {

@@ -60,6 +60,34 @@ public sealed class WeaponTests
     }
 
     [Fact]
+    public void The_level_s_fire_mode_keys_switch_a_weapon_with_a_selector_and_no_other()
+    {
+        using var f = new RangeFixture(); // its input settings put single fire on B and automatic on N
+        var pistol = f.Weapons.CurrentWeaponBehaviorComponent!;
+        f.Script("1 tap N");
+        f.Step(3);
+        Assert.False(pistol.automatic); // no selector on the pistol
+
+        f.Script("1 tap Alpha2");
+        f.Seconds(0.6f);
+        var rifle = f.Weapons.CurrentWeaponBehaviorComponent!;
+        Assert.Equal("Rifle", rifle.weaponName);
+        f.Script("1 tap B");
+        f.Step(3);
+        Assert.False(rifle.automatic);
+        f.Script("1 down Mouse0\n60 up Mouse0");
+        f.Seconds(1.2f);
+        Assert.Equal(29, rifle.bulletsLeft); // held trigger, single fire: one shot
+
+        f.Script("1 tap N");
+        f.Step(3);
+        Assert.True(rifle.automatic);
+        f.Script("1 down Mouse0\n30 up Mouse0");
+        f.Seconds(0.7f);
+        Assert.True(rifle.bulletsLeft <= 25, $"{rifle.bulletsLeft} left");
+    }
+
+    [Fact]
     public void Reload_takes_units_from_the_inventory_ammunition_of_its_id()
     {
         using var f = new RangeFixture();

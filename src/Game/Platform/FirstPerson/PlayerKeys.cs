@@ -22,6 +22,9 @@ public sealed class PlayerKeys
     public KeyCode Aim = KeyCode.Mouse1;
     public KeyCode Use = KeyCode.F;
     public KeyCode Reload = KeyCode.R;
+    /// <summary>Fire-mode keys: only where the level's input settings set them.</summary>
+    public KeyCode FiremodeSingle = KeyCode.None;
+    public KeyCode FiremodeAuto = KeyCode.None;
 
     public void Refresh()
     {
@@ -41,6 +44,8 @@ public sealed class PlayerKeys
         Aim = Pick(s.Aim, KeyCode.Mouse1);
         Use = Pick(s.Use, KeyCode.F);
         Reload = Pick(s.Reload, KeyCode.R);
+        FiremodeSingle = Pick(s.FiremodeSingle, KeyCode.None);
+        FiremodeAuto = Pick(s.FiremodeAuto, KeyCode.None);
     }
 
     private static KeyCode Pick(int configured, KeyCode fallback)

@@ -37,6 +37,7 @@ public static class WeaponModels
         Part(w.model!, "Stock", PrimitiveType.Cube, new Vector3(0f, -0.02f, -0.24f), new Vector3(0.05f, 0.1f, 0.2f), Wood);
         w.muzzleFlash = Flash(w.model!, new Vector3(0f, 0.02f, 0.53f));
         w.automatic = true;
+        w.fireModeSelectable = true;
         w.damage = 22f;
         w.fireRate = 0.1f;
         w.spread = 0.8f;

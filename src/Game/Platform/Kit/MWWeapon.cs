@@ -33,6 +33,8 @@ public class MWWeapon : Behaviour
     /// <summary>Seconds between two shots (or strikes, or throws).</summary>
     public float fireRate = 0.25f;
     public bool automatic;
+    /// <summary>The weapon has a fire-mode selector: the level's fire-mode keys switch it between single and automatic.</summary>
+    public bool fireModeSelectable;
     /// <summary>Spread of each shot, degrees off the aim.</summary>
     public float spread = 0.4f;
     /// <summary>Push given to a rigid body that is hit.</summary>
@@ -136,6 +138,8 @@ public class MWWeapon : Behaviour
         if (!canAct) return;
 
         if (kind == MWWeaponKind.gun && Input.GetKeyDown(_keys.Reload)) Reload();
+        if (Input.GetKeyDown(_keys.FiremodeSingle)) SetFireMode(false);
+        else if (Input.GetKeyDown(_keys.FiremodeAuto)) SetFireMode(true);
         if (TriggerPulled()) Fire();
     }
 
@@ -359,6 +363,16 @@ public class MWWeapon : Behaviour
             spareAmmo -= take;
             bulletsLeft += take;
         }
+    }
+
+    /// <summary>Sets single or automatic fire, where the weapon has a selector; answers whether the mode is now the one asked.</summary>
+    public bool SetFireMode(bool automaticFire)
+    {
+        if (kind != MWWeaponKind.gun || !fireModeSelectable) return automatic == automaticFire;
+        if (automatic == automaticFire) return true;
+        automatic = automaticFire;
+        Play(WeaponSounds.Empty, 0.3f); // the selector's click
+        return true;
     }
 
     /// <summary>Screws the silencer on or off (where the weapon has one).</summary>
