@@ -43,11 +43,20 @@ internal sealed class BoundingVolumeTree
         /// <summary>Which lanes hold a node rather than a collider slot.</summary>
         public uint Inner;
         /// <summary>
-        /// Split axes, two bits each: the node's own split (lanes 0-1 against 2-3), then the split inside lanes 0-1,
-        /// then inside lanes 2-3. Lower lanes lie on the low side of each split, which gives rays a near-first order.
+        /// For each of the eight sign combinations of a ray's direction (bit 0 set for a ray running towards lower X,
+        /// bit 1 for Y, bit 2 for Z), one byte: the four lanes in the order such a ray meets them, two bits each,
+        /// first lane lowest. Worked out at the build from the node's split axes, so a walk just looks it up.
         /// </summary>
-        public int Axes;
+        public ulong Orders;
     }
+
+    /// <summary>
+    /// Lanes 0-1 lie on the low side of a node's own split and lanes 2-3 on the high side; inside each pair the first
+    /// lane is on the low side of that pair's split. For each combination of sides a ray runs towards (bit 0: the
+    /// node's split, bits 1 and 2: each pair's split, set when the ray runs towards lower coordinates on that axis),
+    /// the lanes in the order the ray meets them, two bits each, first lane lowest.
+    /// </summary>
+    private static ReadOnlySpan<byte> VisitOrders => [228, 78, 225, 30, 180, 75, 177, 27];
 
     private const int NodeBytes = 128;
     private const int LineBytes = 64;
@@ -212,7 +221,11 @@ internal sealed class BoundingVolumeTree
         int axes = _binAxis[bin];
         FoldHalf(ref node, _binLeft[bin], 0, ref axes, 2);
         FoldHalf(ref node, _binRight[bin], 2, ref axes, 4);
-        node.Axes = axes;
+        for (int signs = 0; signs < 8; signs++)
+        {
+            int order = ((signs >> (axes & 3)) & 1) | (((signs >> ((axes >> 2) & 3)) & 1) << 1) | (((signs >> ((axes >> 4) & 3)) & 1) << 2);
+            node.Orders |= (ulong)VisitOrders[order] << (8 * signs);
+        }
         Nodes[index] = node;
         return index;
     }

@@ -88,8 +88,7 @@ public sealed partial class PhysicsWorld
         Span<int> stack = _stack;
         Span<float> entry = _entry;
         var ray = new RayLanes(origin, inv);
-        int signs = (direction.X < 0f ? 1 : 0) | (direction.Y < 0f ? 2 : 0) | (direction.Z < 0f ? 4 : 0);
-        ReadOnlySpan<byte> visitOrders = VisitOrders;
+        int orderShift = 8 * ((direction.X < 0f ? 1 : 0) | (direction.Y < 0f ? 2 : 0) | (direction.Z < 0f ? 4 : 0));
         Span<float> near = stackalloc float[4];
         float limit = best;
         int sp = 0;
@@ -101,10 +100,7 @@ public sealed partial class PhysicsWorld
             if (mask != 0)
             {
                 enter.CopyTo(near);
-                int axes = node.Axes;
-                int order = ((signs >> (axes & 3)) & 1) | (((signs >> ((axes >> 2) & 3)) & 1) << 1)
-                    | (((signs >> ((axes >> 4) & 3)) & 1) << 2);
-                int lanes = visitOrders[order];
+                int lanes = (int)(node.Orders >> orderShift) & 0xFF;
                 // Colliders first, nearest side first: a hit shortens the ray before any node is stacked.
                 uint pending = mask & ~node.Inner;
                 for (int k = 0; pending != 0; k += 2)
@@ -128,14 +124,10 @@ public sealed partial class PhysicsWorld
                 uint inner = mask & node.Inner;
                 if (inner != 0 && sp <= stack.Length - 4)
                 {
-                    for (int k = 6; k >= 0; k -= 2)
-                    {
-                        int lane = (lanes >> k) & 3;
-                        float tc = near[lane];
-                        stack[sp] = node.Child[lane];
-                        entry[sp] = tc;
-                        sp += (int)((inner >> lane) & 1u) & (tc <= limit ? 1 : 0);
-                    }
+                    Stack(in node, inner, lanes >> 6, near, limit, stack, entry, ref sp);
+                    Stack(in node, inner, lanes >> 4, near, limit, stack, entry, ref sp);
+                    Stack(in node, inner, lanes >> 2, near, limit, stack, entry, ref sp);
+                    Stack(in node, inner, lanes, near, limit, stack, entry, ref sp);
                 }
             }
             while (sp > 0 && entry[sp - 1] > limit) sp--;
@@ -146,12 +138,17 @@ public sealed partial class PhysicsWorld
         return found is not null;
     }
 
-    /// <summary>
-    /// For each combination of split sides a ray runs towards (bit 0: the node's own split, bits 1 and 2: the splits
-    /// inside each half, set when the ray runs towards lower coordinates on that axis), the four lanes in the order
-    /// the ray meets them, two bits each, first lane lowest.
-    /// </summary>
-    private static ReadOnlySpan<byte> VisitOrders => [228, 78, 225, 30, 180, 75, 177, 27];
+    /// <summary>Stacks the child in the lane given by the low two bits, if it is a node the ray reaches; no branch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Stack(in BoundingVolumeTree.Node node, uint inner, int lane, Span<float> near, float limit,
+        Span<int> stack, Span<float> entry, ref int sp)
+    {
+        lane &= 3;
+        float t = near[lane];
+        stack[sp] = node.Child[lane];
+        entry[sp] = t;
+        sp += (int)((inner >> lane) & 1u) & (t <= limit ? 1 : 0);
+    }
 
     private static bool NormalizeDirection(ref Vector3 direction)
     {
