@@ -136,6 +136,8 @@ internal sealed class BoundingVolumeTree
             _binAxis = new int[size];
             _binMin = new Vector3[size];
             _binMax = new Vector3[size];
+            _itemMin = new Vector3[size];
+            _itemMax = new Vector3[size];
         }
         for (int i = 0; i < n; i++)
         {
@@ -143,6 +145,8 @@ internal sealed class BoundingVolumeTree
             _buildItems[i] = c;
             ref readonly var s = ref c.CachedShape;
             _centroids[i] = (s.Min + s.Max) * 0.5f;
+            _itemMin[i] = s.Min;
+            _itemMax[i] = s.Max;
             _order[i] = i;
         }
         ItemCount = n;
@@ -179,14 +183,25 @@ internal sealed class BoundingVolumeTree
         Array.Clear(_buildItems, 0, n);
     }
 
-    /// <summary>Binary median-split tree over slots first..first+count; returns a binary node index or ~slot.</summary>
+    private const int Bins = 16;
+    private readonly int[] _binItems = new int[Bins];
+    private readonly Vector3[] _binLo = new Vector3[Bins];
+    private readonly Vector3[] _binHi = new Vector3[Bins];
+    private readonly float[] _rightArea = new float[Bins];
+    private Vector3[] _itemMin = Array.Empty<Vector3>();
+    private Vector3[] _itemMax = Array.Empty<Vector3>();
+
+    /// <summary>
+    /// Binary tree over slots first..first+count; returns a binary node index or ~slot. Each range is split where
+    /// the surface-area heuristic says rays will pay least (centroids binned along each axis), which keeps
+    /// sibling boxes from overlapping much; a range whose centroids cannot be told apart is split at the median.
+    /// </summary>
     private int BuildBinary(int first, int count, out Vector3 min, out Vector3 max)
     {
         if (count == 1)
         {
-            ref readonly var s = ref _buildItems[_order[first]]!.CachedShape;
-            min = s.Min;
-            max = s.Max;
+            min = _itemMin[_order[first]];
+            max = _itemMax[_order[first]];
             return ~first;
         }
         var cmin = new Vector3(float.PositiveInfinity);
@@ -197,12 +212,81 @@ internal sealed class BoundingVolumeTree
             cmin = Vector3.Min(cmin, centroid);
             cmax = Vector3.Max(cmax, centroid);
         }
-        var ext = cmax - cmin;
-        int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
-        for (int i = first; i < first + count; i++) _keys[i] = ShapeMath.Get(_centroids[_order[i]], axis);
-        Array.Sort(_keys, _order, first, count);
+        int axis = -1, split = 0;
+        float bestCost = float.PositiveInfinity;
+        // Only along the widest spread of centroids: the other axes rarely win and would triple the build.
+        var spread = cmax - cmin;
+        int widest = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        for (int a = widest; a == widest; a++)
+        {
+            float lo = ShapeMath.Get(cmin, a), extent = ShapeMath.Get(cmax, a) - lo;
+            if (!(extent > 0f)) continue;
+            float scale = Bins / extent;
+            Array.Clear(_binItems);
+            Array.Fill(_binLo, new Vector3(float.PositiveInfinity));
+            Array.Fill(_binHi, new Vector3(float.NegativeInfinity));
+            for (int i = first; i < first + count; i++)
+            {
+                int item = _order[i];
+                int bin = Math.Min(Bins - 1, (int)((ShapeMath.Get(_centroids[item], a) - lo) * scale));
+                _binItems[bin]++;
+                _binLo[bin] = Vector3.Min(_binLo[bin], _itemMin[item]);
+                _binHi[bin] = Vector3.Max(_binHi[bin], _itemMax[item]);
+            }
+            var rlo = new Vector3(float.PositiveInfinity);
+            var rhi = new Vector3(float.NegativeInfinity);
+            for (int k = Bins - 1; k > 0; k--)
+            {
+                rlo = Vector3.Min(rlo, _binLo[k]);
+                rhi = Vector3.Max(rhi, _binHi[k]);
+                _rightArea[k] = HalfArea(rlo, rhi);
+            }
+            var llo = new Vector3(float.PositiveInfinity);
+            var lhi = new Vector3(float.NegativeInfinity);
+            int left = 0;
+            for (int k = 1; k < Bins; k++)
+            {
+                llo = Vector3.Min(llo, _binLo[k - 1]);
+                lhi = Vector3.Max(lhi, _binHi[k - 1]);
+                left += _binItems[k - 1];
+                if (left == 0 || left == count) continue;
+                float cost = HalfArea(llo, lhi) * left + _rightArea[k] * (count - left);
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    axis = a;
+                    split = k;
+                }
+            }
+        }
+        int half;
+        if (axis >= 0)
+        {
+            // Partition by bin: the left side keeps the bins below the chosen split.
+            float lo = ShapeMath.Get(cmin, axis), scale = Bins / (ShapeMath.Get(cmax, axis) - lo);
+            int i = first, j = first + count - 1;
+            while (i <= j)
+            {
+                int bin = Math.Min(Bins - 1, (int)((ShapeMath.Get(_centroids[_order[i]], axis) - lo) * scale));
+                if (bin < split)
+                {
+                    i++;
+                    continue;
+                }
+                (_order[i], _order[j]) = (_order[j], _order[i]);
+                j--;
+            }
+            half = i - first;
+        }
+        else
+        {
+            var ext = cmax - cmin;
+            axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
+            for (int i = first; i < first + count; i++) _keys[i] = ShapeMath.Get(_centroids[_order[i]], axis);
+            Array.Sort(_keys, _order, first, count);
+            half = count / 2;
+        }
         int index = _binCount++;
-        int half = count / 2;
         _binLeft[index] = BuildBinary(first, half, out var lmin, out var lmax);
         _binRight[index] = BuildBinary(first + half, count - half, out var rmin, out var rmax);
         _binAxis[index] = axis;
@@ -211,6 +295,12 @@ internal sealed class BoundingVolumeTree
         _binMin[index] = min;
         _binMax[index] = max;
         return index;
+    }
+
+    private static float HalfArea(Vector3 min, Vector3 max)
+    {
+        var e = max - min;
+        return e.X * e.Y + e.Y * e.Z + e.Z * e.X;
     }
 
     /// <summary>Folds a binary node and its two children into one four-wide node; returns its index.</summary>
