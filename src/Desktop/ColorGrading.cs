@@ -45,7 +45,16 @@ internal sealed class ColorGrading
         Vignette = new Vector3(Math.Clamp(p.vignette * w, 0f, 1f), 1f / Math.Max(1, width), 1f / Math.Max(1, height));
     }
 
-    /// <summary>The colour map (without the vignette) on the CPU, for a GL that cannot grade in its shaders.</summary>
+    /// <summary>The vignette's darkening at a point of the screen (0..1 across and down), as the shaders work it out.</summary>
+    public float VignetteAt(float u, float v)
+    {
+        if (!Active) return 1f;
+        float d = new Vector2(u - 0.5f, v - 0.5f).Length() * 1.25f;
+        float t = Math.Clamp((d - 0.25f) / 0.5f, 0f, 1f);
+        return 1f - Vignette.X * t * t * (3f - 2f * t);
+    }
+
+    /// <summary>The colour map (without the vignette) on the CPU, for the sky's corners and a GL that cannot grade in its shaders.</summary>
     public Vector3 Apply(Vector3 c)
         => Active ? new Vector3(Vector3.Dot(Rows[0], c), Vector3.Dot(Rows[1], c), Vector3.Dot(Rows[2], c)) + Rows[3] : c;
 }

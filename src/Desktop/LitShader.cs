@@ -136,7 +136,9 @@ void main()
     rgb = mix(fogColor, rgb, f);
 #endif
 #if GRADED
-    // Grading as one affine colour map (exposure, tint, saturation, contrast), then the vignette.
+    // Grading as one affine colour map (exposure, tint, saturation, contrast), then the vignette; the colour is
+    // first held to 0..1 as a stored view would hold it, so bright emission grades as it always has.
+    rgb = clamp(rgb, 0.0, 1.0);
     rgb = vec3(dot(grade[0], rgb), dot(grade[1], rgb), dot(grade[2], rgb)) + grade[3];
     vec2 d = gl_FragCoord.xy * vignette.yz - 0.5;
     rgb *= 1.0 - vignette.x * smoothstep(0.25, 0.75, length(d) * 1.25);

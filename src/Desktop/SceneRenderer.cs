@@ -201,7 +201,7 @@ internal sealed class SceneRenderer
     private void DrawSky(Camera cam, RenderSettingsData settings, ColorGrading grading)
     {
         var (top, bottom) = SkyColours(cam, settings);
-        _sky.Draw(GlSpace.Color(top), GlSpace.Color(bottom), grading);
+        _sky.Draw(new Vector3(top.r, top.g, top.b), new Vector3(bottom.r, bottom.g, bottom.b), grading);
     }
 
     /// <summary>Top and bottom of the background: the camera's colour, to the fog's (or a paler tone) at the horizon.</summary>

@@ -5,10 +5,13 @@ namespace Greyzone.Desktop;
 /// <summary>
 /// The background behind the 3D view: a vertical gradient from the camera's colour at the top to the
 /// horizon's, graded like the lit pixels. It is drawn after the opaque objects at the far plane, so the depth
-/// test skips every pixel they already cover.
+/// test skips every pixel they already cover, and as a grid whose corners carry the graded, vignetted colour:
+/// the gradient and vignette are smooth enough that the pixel shader only passes the colour on.
 /// </summary>
 internal sealed class SkyShader
 {
+    private const int Columns = 16, Rows = 9;
+
     private const string Vertex330 = @"#version 330
 in vec3 vertexPosition;
 in vec4 vertexColor;
@@ -22,22 +25,14 @@ void main()
 
     private const string Fragment330 = @"#version 330
 in vec4 fragColor;
-uniform vec3 grade[4];
-uniform vec3 vignette;
 out vec4 finalColor;
 void main()
 {
-    vec3 rgb = fragColor.rgb;
-    rgb = vec3(dot(grade[0], rgb), dot(grade[1], rgb), dot(grade[2], rgb)) + grade[3];
-    vec2 d = gl_FragCoord.xy * vignette.yz - 0.5;
-    rgb *= 1.0 - vignette.x * smoothstep(0.25, 0.75, length(d) * 1.25);
-    finalColor = vec4(clamp(rgb, 0.0, 1.0), 1.0);
+    finalColor = fragColor;
 }";
 
-    private static readonly Vector3[] Identity = { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.Zero };
-
+    private readonly Raylib_cs.Color[] _corners = new Raylib_cs.Color[(Columns + 1) * (Rows + 1)];
     private Shader _shader;
-    private int _locGrade, _locVignette;
     private bool _valid;
 
     /// <summary>False on a GL without GLSL 330; the background is then drawn as a plain 2D gradient first.</summary>
@@ -48,37 +43,54 @@ void main()
         if (Rlgl.GetVersion() == GlVersion.OpenGlEs20) return;
         _shader = Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
         _valid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
-        _locGrade = Raylib.GetShaderLocation(_shader, "grade");
-        _locVignette = Raylib.GetShaderLocation(_shader, "vignette");
     }
 
     /// <summary>Fills every pixel still at the far plane; call inside 3D mode after the opaque objects.</summary>
-    public void Draw(Raylib_cs.Color top, Raylib_cs.Color bottom, ColorGrading grading)
+    public void Draw(Vector3 top, Vector3 bottom, ColorGrading grading)
     {
         if (!_valid) return;
+        for (int j = 0; j <= Rows; j++)
+        {
+            float v = j / (float)Rows;
+            var c = grading.Apply(Vector3.Lerp(top, bottom, v));
+            for (int i = 0; i <= Columns; i++)
+            {
+                float u = i / (float)Columns;
+                _corners[j * (Columns + 1) + i] = Byte(c * grading.VignetteAt(u, v));
+            }
+        }
         Rlgl.DrawRenderBatchActive();
-        if (grading.Active)
-        {
-            Raylib.SetShaderValueV(_shader, _locGrade, grading.Rows, ShaderUniformDataType.Vec3, 4);
-            Raylib.SetShaderValue(_shader, _locVignette, grading.Vignette, ShaderUniformDataType.Vec3);
-        }
-        else
-        {
-            Raylib.SetShaderValueV(_shader, _locGrade, Identity, ShaderUniformDataType.Vec3, 4);
-            Raylib.SetShaderValue(_shader, _locVignette, Vector3.Zero, ShaderUniformDataType.Vec3);
-        }
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_shader);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255);
-        Rlgl.Vertex3f(-1f, 1f, 0f);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
-        Rlgl.Vertex3f(-1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, -1f, 0f);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255);
-        Rlgl.Vertex3f(1f, 1f, 0f);
+        for (int j = 0; j < Rows; j++)
+        {
+            // Row 0 is the top of the screen, at clip-space y = +1.
+            float y0 = 1f - 2f * j / Rows, y1 = 1f - 2f * (j + 1) / Rows;
+            for (int i = 0; i < Columns; i++)
+            {
+                float x0 = -1f + 2f * i / Columns, x1 = -1f + 2f * (i + 1) / Columns;
+                Corner(i, j, x0, y0);
+                Corner(i, j + 1, x0, y1);
+                Corner(i + 1, j + 1, x1, y1);
+                Corner(i + 1, j, x1, y0);
+            }
+        }
         Rlgl.End();
         Raylib.EndShaderMode();
+    }
+
+    private void Corner(int i, int j, float x, float y)
+    {
+        var c = _corners[j * (Columns + 1) + i];
+        Rlgl.Color4ub(c.R, c.G, c.B, 255);
+        Rlgl.Vertex3f(x, y, 0f);
+    }
+
+    private static Raylib_cs.Color Byte(Vector3 c)
+    {
+        c = Vector3.Clamp(c, Vector3.Zero, Vector3.One) * 255f + new Vector3(0.5f);
+        return new Raylib_cs.Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)255);
     }
 
     public void Unload()

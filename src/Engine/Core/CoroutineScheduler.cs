@@ -99,10 +99,11 @@ internal sealed class CoroutineScheduler
         {
             case Coroutine.WaitKind.NextFrame:
                 return clock.FrameCount > c.ResumeAfterFrame;
+            // A timed wait never ends in the frame it began, even at zero seconds: "wait 0 s" means "next frame".
             case Coroutine.WaitKind.ScaledSeconds:
-                return clock.GameTime >= c.WakeTime - 1e-5f;
+                return clock.FrameCount > c.ResumeAfterFrame && clock.GameTime >= c.WakeTime - 1e-5f;
             case Coroutine.WaitKind.RealSeconds:
-                return clock.UnscaledTime >= c.WakeTime - 1e-5f;
+                return clock.FrameCount > c.ResumeAfterFrame && clock.UnscaledTime >= c.WakeTime - 1e-5f;
             case Coroutine.WaitKind.Routine:
                 return c.WaitingFor == null || c.WaitingFor.IsDone;
             case Coroutine.WaitKind.Condition:
@@ -156,10 +157,12 @@ internal sealed class CoroutineScheduler
                 case WaitForSeconds w:
                     c.Kind = Coroutine.WaitKind.ScaledSeconds;
                     c.WakeTime = _world.Clock.GameTime + w.Seconds;
+                    c.ResumeAfterFrame = _world.Clock.FrameCount;
                     return;
                 case WaitForSecondsRealtime r:
                     c.Kind = Coroutine.WaitKind.RealSeconds;
                     c.WakeTime = _world.Clock.UnscaledTime + r.Seconds;
+                    c.ResumeAfterFrame = _world.Clock.FrameCount;
                     return;
                 case Coroutine other:
                     c.Kind = Coroutine.WaitKind.Routine;
