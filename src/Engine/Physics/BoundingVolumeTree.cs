@@ -347,7 +347,7 @@ internal sealed class BoundingVolumeTree
         SetLane(ref node, lane, _binMin[child], _binMax[child]);
     }
 
-    private static void SetLane(ref Node node, int lane, Vector3 min, Vector3 max)
+    internal static void SetLane(ref Node node, int lane, Vector3 min, Vector3 max)
     {
         node.MinX = node.MinX.WithElement(lane, min.X);
         node.MinY = node.MinY.WithElement(lane, min.Y);

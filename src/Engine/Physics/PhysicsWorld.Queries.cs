@@ -45,17 +45,28 @@ public sealed partial class PhysicsWorld
 
         // The loose colliders go first: they are few, and the floor or a wall they usually include gives the tree
         // walk a short limit. On an exact tie the tree's collider still wins, as it would had the tree gone first.
-        for (int i = 0; i < _loose.Count; i++)
+        if (_loose.Count > 0)
         {
-            ref readonly var box = ref LooseBounds(i);
-            if (!ShapeMath.RayAabb(origin, inv, box.Min, box.Max, best, out _)) continue;
-            var c = _loose[i];
-            if (!Accept(c, layerMask, triggers, staticOnly)) continue;
-            if (ShapeMath.Raycast(c.CachedShape, origin, direction, best, out float t, out var n) && (t < best || bestCollider is null))
+            var ray = new RayLanes(origin, inv);
+            for (int g = 0, groups = (_loose.Count + 3) >> 2; g < groups; g++)
             {
-                best = t;
-                bestCollider = c;
-                bestNormal = n;
+                int first = PrepareLooseGroup(g);
+                uint mask = ray.Enters(_looseGroups[g], best, out var enter);
+                while (mask != 0)
+                {
+                    int lane = BitOperations.TrailingZeroCount(mask);
+                    mask &= mask - 1;
+                    // The group was tested against the limit at its start; a hit in an earlier lane may have cut it.
+                    if (enter.GetElement(lane) > best) continue;
+                    var c = _loose[first + lane];
+                    if (!Accept(c, layerMask, triggers, staticOnly)) continue;
+                    if (ShapeMath.Raycast(c.CachedShape, origin, direction, best, out float t, out var n) && (t < best || bestCollider is null))
+                    {
+                        best = t;
+                        bestCollider = c;
+                        bestNormal = n;
+                    }
+                }
             }
         }
 
@@ -288,11 +299,29 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        for (int i = 0; i < _loose.Count; i++)
+        if (_loose.Count > 0)
         {
-            ref readonly var box = ref LooseBounds(i);
-            if (box.Min.X <= max.X && box.Max.X >= min.X && box.Min.Y <= max.Y && box.Max.Y >= min.Y && box.Min.Z <= max.Z && box.Max.Z >= min.Z)
-                results.Add(_loose[i]);
+            var qminX = Vector128.Create(min.X);
+            var qminY = Vector128.Create(min.Y);
+            var qminZ = Vector128.Create(min.Z);
+            var qmaxX = Vector128.Create(max.X);
+            var qmaxY = Vector128.Create(max.Y);
+            var qmaxZ = Vector128.Create(max.Z);
+            for (int g = 0, groups = (_loose.Count + 3) >> 2; g < groups; g++)
+            {
+                int first = PrepareLooseGroup(g);
+                ref readonly var group = ref _looseGroups[g];
+                var touch = Vector128.LessThanOrEqual(group.MinX, qmaxX) & Vector128.GreaterThanOrEqual(group.MaxX, qminX)
+                    & Vector128.LessThanOrEqual(group.MinY, qmaxY) & Vector128.GreaterThanOrEqual(group.MaxY, qminY)
+                    & Vector128.LessThanOrEqual(group.MinZ, qmaxZ) & Vector128.GreaterThanOrEqual(group.MaxZ, qminZ);
+                uint mask = touch.ExtractMostSignificantBits() & group.Valid;
+                while (mask != 0)
+                {
+                    int lane = BitOperations.TrailingZeroCount(mask);
+                    mask &= mask - 1;
+                    results.Add(_loose[first + lane]);
+                }
+            }
         }
     }
 
