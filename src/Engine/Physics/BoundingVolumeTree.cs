@@ -43,11 +43,20 @@ internal sealed class BoundingVolumeTree
         /// <summary>Which lanes hold a node rather than a collider slot.</summary>
         public uint Inner;
         /// <summary>
-        /// Split axes, two bits each: the node's own split (lanes 0-1 against 2-3), then the split inside lanes 0-1,
-        /// then inside lanes 2-3. Lower lanes lie on the low side of each split, which gives rays a near-first order.
+        /// For each of the eight sign combinations of a ray's direction (bit 0 set for a ray running towards lower X,
+        /// bit 1 for Y, bit 2 for Z), one byte: the four lanes in the order such a ray meets them, two bits each,
+        /// first lane lowest. Worked out at the build from the node's split axes, so a walk just looks it up.
         /// </summary>
-        public int Axes;
+        public ulong Orders;
     }
+
+    /// <summary>
+    /// Lanes 0-1 lie on the low side of a node's own split and lanes 2-3 on the high side; inside each pair the first
+    /// lane is on the low side of that pair's split. For each combination of sides a ray runs towards (bit 0: the
+    /// node's split, bits 1 and 2: each pair's split, set when the ray runs towards lower coordinates on that axis),
+    /// the lanes in the order the ray meets them, two bits each, first lane lowest.
+    /// </summary>
+    private static ReadOnlySpan<byte> VisitOrders => [228, 78, 225, 30, 180, 75, 177, 27];
 
     private const int NodeBytes = 128;
     private const int LineBytes = 64;
@@ -127,6 +136,8 @@ internal sealed class BoundingVolumeTree
             _binAxis = new int[size];
             _binMin = new Vector3[size];
             _binMax = new Vector3[size];
+            _itemMin = new Vector3[size];
+            _itemMax = new Vector3[size];
         }
         for (int i = 0; i < n; i++)
         {
@@ -134,6 +145,8 @@ internal sealed class BoundingVolumeTree
             _buildItems[i] = c;
             ref readonly var s = ref c.CachedShape;
             _centroids[i] = (s.Min + s.Max) * 0.5f;
+            _itemMin[i] = s.Min;
+            _itemMax[i] = s.Max;
             _order[i] = i;
         }
         ItemCount = n;
@@ -170,14 +183,25 @@ internal sealed class BoundingVolumeTree
         Array.Clear(_buildItems, 0, n);
     }
 
-    /// <summary>Binary median-split tree over slots first..first+count; returns a binary node index or ~slot.</summary>
+    private const int Bins = 16;
+    private readonly int[] _binItems = new int[Bins];
+    private readonly Vector3[] _binLo = new Vector3[Bins];
+    private readonly Vector3[] _binHi = new Vector3[Bins];
+    private readonly float[] _rightArea = new float[Bins];
+    private Vector3[] _itemMin = Array.Empty<Vector3>();
+    private Vector3[] _itemMax = Array.Empty<Vector3>();
+
+    /// <summary>
+    /// Binary tree over slots first..first+count; returns a binary node index or ~slot. Each range is split where
+    /// the surface-area heuristic says rays will pay least (centroids binned along each axis), which keeps
+    /// sibling boxes from overlapping much; a range whose centroids cannot be told apart is split at the median.
+    /// </summary>
     private int BuildBinary(int first, int count, out Vector3 min, out Vector3 max)
     {
         if (count == 1)
         {
-            ref readonly var s = ref _buildItems[_order[first]]!.CachedShape;
-            min = s.Min;
-            max = s.Max;
+            min = _itemMin[_order[first]];
+            max = _itemMax[_order[first]];
             return ~first;
         }
         var cmin = new Vector3(float.PositiveInfinity);
@@ -188,12 +212,81 @@ internal sealed class BoundingVolumeTree
             cmin = Vector3.Min(cmin, centroid);
             cmax = Vector3.Max(cmax, centroid);
         }
-        var ext = cmax - cmin;
-        int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
-        for (int i = first; i < first + count; i++) _keys[i] = ShapeMath.Get(_centroids[_order[i]], axis);
-        Array.Sort(_keys, _order, first, count);
+        int axis = -1, split = 0;
+        float bestCost = float.PositiveInfinity;
+        // Only along the widest spread of centroids: the other axes rarely win and would triple the build.
+        var spread = cmax - cmin;
+        int widest = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        for (int a = widest; a == widest; a++)
+        {
+            float lo = ShapeMath.Get(cmin, a), extent = ShapeMath.Get(cmax, a) - lo;
+            if (!(extent > 0f)) continue;
+            float scale = Bins / extent;
+            Array.Clear(_binItems);
+            Array.Fill(_binLo, new Vector3(float.PositiveInfinity));
+            Array.Fill(_binHi, new Vector3(float.NegativeInfinity));
+            for (int i = first; i < first + count; i++)
+            {
+                int item = _order[i];
+                int bin = Math.Min(Bins - 1, (int)((ShapeMath.Get(_centroids[item], a) - lo) * scale));
+                _binItems[bin]++;
+                _binLo[bin] = Vector3.Min(_binLo[bin], _itemMin[item]);
+                _binHi[bin] = Vector3.Max(_binHi[bin], _itemMax[item]);
+            }
+            var rlo = new Vector3(float.PositiveInfinity);
+            var rhi = new Vector3(float.NegativeInfinity);
+            for (int k = Bins - 1; k > 0; k--)
+            {
+                rlo = Vector3.Min(rlo, _binLo[k]);
+                rhi = Vector3.Max(rhi, _binHi[k]);
+                _rightArea[k] = HalfArea(rlo, rhi);
+            }
+            var llo = new Vector3(float.PositiveInfinity);
+            var lhi = new Vector3(float.NegativeInfinity);
+            int left = 0;
+            for (int k = 1; k < Bins; k++)
+            {
+                llo = Vector3.Min(llo, _binLo[k - 1]);
+                lhi = Vector3.Max(lhi, _binHi[k - 1]);
+                left += _binItems[k - 1];
+                if (left == 0 || left == count) continue;
+                float cost = HalfArea(llo, lhi) * left + _rightArea[k] * (count - left);
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    axis = a;
+                    split = k;
+                }
+            }
+        }
+        int half;
+        if (axis >= 0)
+        {
+            // Partition by bin: the left side keeps the bins below the chosen split.
+            float lo = ShapeMath.Get(cmin, axis), scale = Bins / (ShapeMath.Get(cmax, axis) - lo);
+            int i = first, j = first + count - 1;
+            while (i <= j)
+            {
+                int bin = Math.Min(Bins - 1, (int)((ShapeMath.Get(_centroids[_order[i]], axis) - lo) * scale));
+                if (bin < split)
+                {
+                    i++;
+                    continue;
+                }
+                (_order[i], _order[j]) = (_order[j], _order[i]);
+                j--;
+            }
+            half = i - first;
+        }
+        else
+        {
+            var ext = cmax - cmin;
+            axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
+            for (int i = first; i < first + count; i++) _keys[i] = ShapeMath.Get(_centroids[_order[i]], axis);
+            Array.Sort(_keys, _order, first, count);
+            half = count / 2;
+        }
         int index = _binCount++;
-        int half = count / 2;
         _binLeft[index] = BuildBinary(first, half, out var lmin, out var lmax);
         _binRight[index] = BuildBinary(first + half, count - half, out var rmin, out var rmax);
         _binAxis[index] = axis;
@@ -204,6 +297,12 @@ internal sealed class BoundingVolumeTree
         return index;
     }
 
+    private static float HalfArea(Vector3 min, Vector3 max)
+    {
+        var e = max - min;
+        return e.X * e.Y + e.Y * e.Z + e.Z * e.X;
+    }
+
     /// <summary>Folds a binary node and its two children into one four-wide node; returns its index.</summary>
     private int Fold(int bin)
     {
@@ -212,7 +311,11 @@ internal sealed class BoundingVolumeTree
         int axes = _binAxis[bin];
         FoldHalf(ref node, _binLeft[bin], 0, ref axes, 2);
         FoldHalf(ref node, _binRight[bin], 2, ref axes, 4);
-        node.Axes = axes;
+        for (int signs = 0; signs < 8; signs++)
+        {
+            int order = ((signs >> (axes & 3)) & 1) | (((signs >> ((axes >> 2) & 3)) & 1) << 1) | (((signs >> ((axes >> 4) & 3)) & 1) << 2);
+            node.Orders |= (ulong)VisitOrders[order] << (8 * signs);
+        }
         Nodes[index] = node;
         return index;
     }
@@ -244,7 +347,7 @@ internal sealed class BoundingVolumeTree
         SetLane(ref node, lane, _binMin[child], _binMax[child]);
     }
 
-    private static void SetLane(ref Node node, int lane, Vector3 min, Vector3 max)
+    internal static void SetLane(ref Node node, int lane, Vector3 min, Vector3 max)
     {
         node.MinX = node.MinX.WithElement(lane, min.X);
         node.MinY = node.MinY.WithElement(lane, min.Y);

@@ -45,17 +45,28 @@ public sealed partial class PhysicsWorld
 
         // The loose colliders go first: they are few, and the floor or a wall they usually include gives the tree
         // walk a short limit. On an exact tie the tree's collider still wins, as it would had the tree gone first.
-        for (int i = 0; i < _loose.Count; i++)
+        if (_loose.Count > 0)
         {
-            ref readonly var box = ref LooseBounds(i);
-            if (!ShapeMath.RayAabb(origin, inv, box.Min, box.Max, best, out _)) continue;
-            var c = _loose[i];
-            if (!Accept(c, layerMask, triggers, staticOnly)) continue;
-            if (ShapeMath.Raycast(c.CachedShape, origin, direction, best, out float t, out var n) && (t < best || bestCollider is null))
+            var ray = new RayLanes(origin, inv);
+            for (int g = 0, groups = (_loose.Count + 3) >> 2; g < groups; g++)
             {
-                best = t;
-                bestCollider = c;
-                bestNormal = n;
+                int first = PrepareLooseGroup(g);
+                uint mask = ray.Enters(_looseGroups[g], best, out var enter);
+                while (mask != 0)
+                {
+                    int lane = BitOperations.TrailingZeroCount(mask);
+                    mask &= mask - 1;
+                    // The group was tested against the limit at its start; a hit in an earlier lane may have cut it.
+                    if (enter.GetElement(lane) > best) continue;
+                    var c = _loose[first + lane];
+                    if (!Accept(c, layerMask, triggers, staticOnly)) continue;
+                    if (ShapeMath.Raycast(c.CachedShape, origin, direction, best, out float t, out var n) && (t < best || bestCollider is null))
+                    {
+                        best = t;
+                        bestCollider = c;
+                        bestNormal = n;
+                    }
+                }
             }
         }
 
@@ -88,8 +99,7 @@ public sealed partial class PhysicsWorld
         Span<int> stack = _stack;
         Span<float> entry = _entry;
         var ray = new RayLanes(origin, inv);
-        int signs = (direction.X < 0f ? 1 : 0) | (direction.Y < 0f ? 2 : 0) | (direction.Z < 0f ? 4 : 0);
-        ReadOnlySpan<byte> visitOrders = VisitOrders;
+        int orderShift = 8 * ((direction.X < 0f ? 1 : 0) | (direction.Y < 0f ? 2 : 0) | (direction.Z < 0f ? 4 : 0));
         Span<float> near = stackalloc float[4];
         float limit = best;
         int sp = 0;
@@ -101,10 +111,7 @@ public sealed partial class PhysicsWorld
             if (mask != 0)
             {
                 enter.CopyTo(near);
-                int axes = node.Axes;
-                int order = ((signs >> (axes & 3)) & 1) | (((signs >> ((axes >> 2) & 3)) & 1) << 1)
-                    | (((signs >> ((axes >> 4) & 3)) & 1) << 2);
-                int lanes = visitOrders[order];
+                int lanes = (int)(node.Orders >> orderShift) & 0xFF;
                 // Colliders first, nearest side first: a hit shortens the ray before any node is stacked.
                 uint pending = mask & ~node.Inner;
                 for (int k = 0; pending != 0; k += 2)
@@ -128,14 +135,10 @@ public sealed partial class PhysicsWorld
                 uint inner = mask & node.Inner;
                 if (inner != 0 && sp <= stack.Length - 4)
                 {
-                    for (int k = 6; k >= 0; k -= 2)
-                    {
-                        int lane = (lanes >> k) & 3;
-                        float tc = near[lane];
-                        stack[sp] = node.Child[lane];
-                        entry[sp] = tc;
-                        sp += (int)((inner >> lane) & 1u) & (tc <= limit ? 1 : 0);
-                    }
+                    Stack(in node, inner, lanes >> 6, near, limit, stack, entry, ref sp);
+                    Stack(in node, inner, lanes >> 4, near, limit, stack, entry, ref sp);
+                    Stack(in node, inner, lanes >> 2, near, limit, stack, entry, ref sp);
+                    Stack(in node, inner, lanes, near, limit, stack, entry, ref sp);
                 }
             }
             while (sp > 0 && entry[sp - 1] > limit) sp--;
@@ -146,12 +149,17 @@ public sealed partial class PhysicsWorld
         return found is not null;
     }
 
-    /// <summary>
-    /// For each combination of split sides a ray runs towards (bit 0: the node's own split, bits 1 and 2: the splits
-    /// inside each half, set when the ray runs towards lower coordinates on that axis), the four lanes in the order
-    /// the ray meets them, two bits each, first lane lowest.
-    /// </summary>
-    private static ReadOnlySpan<byte> VisitOrders => [228, 78, 225, 30, 180, 75, 177, 27];
+    /// <summary>Stacks the child in the lane given by the low two bits, if it is a node the ray reaches; no branch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Stack(in BoundingVolumeTree.Node node, uint inner, int lane, Span<float> near, float limit,
+        Span<int> stack, Span<float> entry, ref int sp)
+    {
+        lane &= 3;
+        float t = near[lane];
+        stack[sp] = node.Child[lane];
+        entry[sp] = t;
+        sp += (int)((inner >> lane) & 1u) & (t <= limit ? 1 : 0);
+    }
 
     private static bool NormalizeDirection(ref Vector3 direction)
     {
@@ -291,11 +299,29 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        for (int i = 0; i < _loose.Count; i++)
+        if (_loose.Count > 0)
         {
-            ref readonly var box = ref LooseBounds(i);
-            if (box.Min.X <= max.X && box.Max.X >= min.X && box.Min.Y <= max.Y && box.Max.Y >= min.Y && box.Min.Z <= max.Z && box.Max.Z >= min.Z)
-                results.Add(_loose[i]);
+            var qminX = Vector128.Create(min.X);
+            var qminY = Vector128.Create(min.Y);
+            var qminZ = Vector128.Create(min.Z);
+            var qmaxX = Vector128.Create(max.X);
+            var qmaxY = Vector128.Create(max.Y);
+            var qmaxZ = Vector128.Create(max.Z);
+            for (int g = 0, groups = (_loose.Count + 3) >> 2; g < groups; g++)
+            {
+                int first = PrepareLooseGroup(g);
+                ref readonly var group = ref _looseGroups[g];
+                var touch = Vector128.LessThanOrEqual(group.MinX, qmaxX) & Vector128.GreaterThanOrEqual(group.MaxX, qminX)
+                    & Vector128.LessThanOrEqual(group.MinY, qmaxY) & Vector128.GreaterThanOrEqual(group.MaxY, qminY)
+                    & Vector128.LessThanOrEqual(group.MinZ, qmaxZ) & Vector128.GreaterThanOrEqual(group.MaxZ, qminZ);
+                uint mask = touch.ExtractMostSignificantBits() & group.Valid;
+                while (mask != 0)
+                {
+                    int lane = BitOperations.TrailingZeroCount(mask);
+                    mask &= mask - 1;
+                    results.Add(_loose[first + lane]);
+                }
+            }
         }
     }
 

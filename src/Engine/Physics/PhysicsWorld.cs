@@ -99,15 +99,23 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     private LooseBox[] _looseBoxes = new LooseBox[16];
+    /// <summary>The same boxes four to a group, laid out like tree nodes, so a query tests four loose boxes at once.</summary>
+    private BoundingVolumeTree.Node[] _looseGroups = new BoundingVolumeTree.Node[4];
 
     private void AddLoose(Collider c)
     {
         if (c.DynamicIndex >= 0) return;
         c.DynamicIndex = _loose.Count;
-        if (_loose.Count == _looseBoxes.Length) Array.Resize(ref _looseBoxes, _looseBoxes.Length * 2);
+        if (_loose.Count == _looseBoxes.Length)
+        {
+            Array.Resize(ref _looseBoxes, _looseBoxes.Length * 2);
+            Array.Resize(ref _looseGroups, _looseBoxes.Length / 4);
+        }
         var t = c.WatchedTransform;
+        int i = _loose.Count;
         // Complemented, the version can never match: the first query takes the box afresh.
-        _looseBoxes[_loose.Count] = new LooseBox { Transform = t, Version = ~t.Version };
+        _looseBoxes[i] = new LooseBox { Transform = t, Version = ~t.Version };
+        _looseGroups[i >> 2].Valid |= 1u << (i & 3);
         _loose.Add(c);
     }
 
@@ -121,19 +129,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             _loose[i] = _loose[last];
             _looseBoxes[i] = _looseBoxes[last];
             _looseBoxes[last] = default;
+            ref readonly var moved = ref _looseBoxes[i];
+            BoundingVolumeTree.SetLane(ref _looseGroups[i >> 2], i & 3, moved.Min, moved.Max);
+            _looseGroups[last >> 2].Valid &= ~(1u << (last & 3));
             _loose[i].DynamicIndex = i;
             _loose.RemoveAt(last);
         }
         c.DynamicIndex = -1;
-    }
-
-    /// <summary>The current bounds of loose collider i, refreshing it (and its box) when its transform moved.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private ref readonly LooseBox LooseBounds(int i)
-    {
-        ref var box = ref _looseBoxes[i];
-        if (box.Transform.Version != box.Version) RetakeLooseBox(i);
-        return ref box;
     }
 
     private void RetakeLooseBox(int i)
@@ -144,6 +146,18 @@ public sealed partial class PhysicsWorld : EngineSystem
         box.Min = s.Min;
         box.Max = s.Max;
         box.Version = c.CachedTransformVersion;
+        BoundingVolumeTree.SetLane(ref _looseGroups[i >> 2], i & 3, s.Min, s.Max);
+    }
+
+    /// <summary>Brings the boxes of loose group g (colliders 4g to 4g+3) up to date; returns its first collider index.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private int PrepareLooseGroup(int g)
+    {
+        int first = g << 2, end = Math.Min(first + 4, _loose.Count);
+        var boxes = _looseBoxes;
+        for (int i = first; i < end; i++)
+            if (boxes[i].Transform.Version != boxes[i].Version) RetakeLooseBox(i);
+        return first;
     }
 
     internal void Register(Rigidbody body)
@@ -321,6 +335,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _tree.Clear();
         _loose.Clear();
         Array.Clear(_looseBoxes);
+        Array.Clear(_looseGroups);
         _all.Clear();
         _bodies.Clear();
         foreach (var c in _syncQueue) c.SyncQueued = false;
