@@ -13,6 +13,8 @@ internal sealed class DrawBatch
     public int Count;
     /// <summary>Squared distance from the camera to the batch's nearest object this frame.</summary>
     public float Nearest;
+    /// <summary>The point and spot lights (bits in the order they are sent) that reach any of its objects.</summary>
+    public int Lights;
 
     public void Add(in Matrix4x4 model)
     {

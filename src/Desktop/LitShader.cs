@@ -21,6 +21,8 @@ internal sealed class LitShader
     public int LocPointPosition, LocPointColor, LocPointInvRange2, LocSpotDirection, LocSpotCone;
     public int LocFogColor, LocFogParams;
     public int LocGrade, LocVignette;
+    /// <summary>The frame and light set the per-frame uniforms were last sent for, so each goes once.</summary>
+    public int UniformFrame = -1, UniformLights;
 
     private const string Vertex330 = @"#version 330
 in vec3 vertexPosition;

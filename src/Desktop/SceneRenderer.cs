@@ -26,8 +26,10 @@ internal sealed class SceneRenderer
     private readonly Dictionary<LitVariant, LitShader?> _variants = new();
     private readonly ColorGrading _ungraded = new();
     private readonly SkyShader _sky = new();
-    private LitShader? _lit;
-    private LitShader? _litInstanced;
+    private LitVariant _frameVariant;
+    private RenderSettingsData _settings = null!;
+    private ColorGrading _frameGrading = null!;
+    private int _frame;
     private Raylib_cs.Material _material;
     private Raylib_cs.Material _materialInstanced;
     private Texture2D _white;
@@ -48,7 +50,16 @@ internal sealed class SceneRenderer
     private readonly float[] _pointInvRange2 = new float[LitShader.MaxPoint];
     private readonly Vector3[] _spotDirection = new Vector3[LitShader.MaxPoint];
     private readonly Vector2[] _spotCone = new Vector2[LitShader.MaxPoint];
-    private int _dirCount, _pointCount, _spotCount;
+    private readonly Vector3[] _pointWorld = new Vector3[LitShader.MaxPoint];
+    private readonly float[] _pointReach = new float[LitShader.MaxPoint];
+    private int _dirCount, _pointCount, _spotCount, _allLights;
+
+    // The lights of one batch, when it is reached by fewer than all of them.
+    private readonly Vector3[] _subPosition = new Vector3[LitShader.MaxPoint];
+    private readonly Vector3[] _subColor = new Vector3[LitShader.MaxPoint];
+    private readonly float[] _subInvRange2 = new float[LitShader.MaxPoint];
+    private readonly Vector3[] _subSpotDirection = new Vector3[LitShader.MaxPoint];
+    private readonly Vector2[] _subSpotCone = new Vector2[LitShader.MaxPoint];
 
     private Vector3 _viewPos;
     private Matrix4x4 _worldToCamera;
@@ -137,21 +148,18 @@ internal sealed class SceneRenderer
             FogMode.Exponential => 2,
             _ => 3,
         };
-        var variant = new LitVariant(false, _dirCount, _spotCount, _pointCount - _spotCount, fog, grading.Active);
-        _lit = Variant(variant);
-        _litInstanced = Variant(variant with { Instanced = true });
-        _material.Shader = _lit?.Shader ?? DefaultShader();
-        if (_lit != null) SetFrameUniforms(_lit, settings, grading);
-        if (_litInstanced != null)
-        {
-            _materialInstanced.Shader = _litInstanced.Shader;
-            SetFrameUniforms(_litInstanced, settings, grading);
-        }
+        _frameVariant = new LitVariant(false, _dirCount, 0, 0, fog, grading.Active);
+        _settings = settings;
+        _frameGrading = grading;
+        _frame++;
 
         Gather(registry, cam.cullingMask.value, camPos);
         // Opaque objects overwrite what is behind them; without blending a software GL skips reading it back.
         Rlgl.DisableColorBlend();
         DrawBatches();
+        // Hand the opaque work to the GL now: a software GL starts drawing it on its own threads while this
+        // one goes on with the sky, the see-through objects and the UI, instead of doing it all at the swap.
+        GlFlush.Now();
         if (skyAfter) DrawSky(cam, settings, grading);
         Rlgl.EnableColorBlend();
         DrawTransparent();
@@ -266,6 +274,8 @@ internal sealed class SceneRenderer
                 int i = _pointCount++;
                 float range = MathF.Max(0.01f, l.range);
                 _pointPosition[i] = GlSpace.Point(l.transform.position);
+                _pointWorld[i] = l.transform.position;
+                _pointReach[i] = range;
                 _pointColor[i] = GlSpace.Vec3(l.color) * MathF.Max(0f, l.intensity);
                 _pointInvRange2[i] = 1f / (range * range);
                 if (!spot) continue;
@@ -278,12 +288,73 @@ internal sealed class SceneRenderer
             if (pass == 0) _spotCount = _pointCount;
         }
         Array.Clear(_pointSlot, 0, gathered);
+        _allLights = (1 << _pointCount) - 1;
         Stats.Lights = _dirCount + _pointCount;
     }
 
-    private void SetFrameUniforms(LitShader s, RenderSettingsData settings, ColorGrading grading)
+    /// <summary>Point and spot lights (bits in sending order) whose reach touches a sphere.</summary>
+    private int LightsReaching(Vector3 centre, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < _pointCount; i++)
+        {
+            float reach = _pointReach[i] + radius;
+            if (Vector3.DistanceSquared(centre, _pointWorld[i]) < reach * reach) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    /// <summary>
+    /// The shader for a batch lit by the given lights, its frame uniforms set (once per frame and light set);
+    /// null when it would not compile. Lights that cannot reach an object are left out of its shader entirely.
+    /// </summary>
+    private LitShader? Prepare(bool instanced, int lights)
+    {
+        lights &= _allLights;
+        int spotMask = (1 << _spotCount) - 1;
+        int spots = System.Numerics.BitOperations.PopCount((uint)(lights & spotMask));
+        int points = System.Numerics.BitOperations.PopCount((uint)(lights & ~spotMask));
+        var s = Variant(_frameVariant with { Instanced = instanced, Spots = spots, Points = points });
+        if (s == null || (s.UniformFrame == _frame && s.UniformLights == lights)) return s;
+        s.UniformFrame = _frame;
+        s.UniformLights = lights;
+        SetFrameUniforms(s, _settings, _frameGrading, lights);
+        return s;
+    }
+
+    private void SetFrameUniforms(LitShader s, RenderSettingsData settings, ColorGrading grading, int lights)
     {
         var sh = s.Shader;
+        var position = _pointPosition;
+        var color = _pointColor;
+        var invRange2 = _pointInvRange2;
+        var spotDirection = _spotDirection;
+        var spotCone = _spotCone;
+        int pointCount = _pointCount, spotCount = _spotCount;
+        if (lights != _allLights)
+        {
+            // Only the lights that reach, still spots first.
+            pointCount = spotCount = 0;
+            for (int i = 0; i < _pointCount; i++)
+            {
+                if ((lights & (1 << i)) == 0) continue;
+                int k = pointCount++;
+                _subPosition[k] = _pointPosition[i];
+                _subColor[k] = _pointColor[i];
+                _subInvRange2[k] = _pointInvRange2[i];
+                if (i < _spotCount)
+                {
+                    _subSpotDirection[k] = _spotDirection[i];
+                    _subSpotCone[k] = _spotCone[i];
+                    spotCount++;
+                }
+            }
+            position = _subPosition;
+            color = _subColor;
+            invRange2 = _subInvRange2;
+            spotDirection = _subSpotDirection;
+            spotCone = _subSpotCone;
+        }
         Raylib.SetShaderValue(sh, s.LocAmbient, GlSpace.Vec3(settings.ambientLight), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, s.LocViewPos, _viewPos, ShaderUniformDataType.Vec3);
         if (_dirCount > 0)
@@ -291,16 +362,16 @@ internal sealed class SceneRenderer
             Raylib.SetShaderValueV(sh, s.LocDirToLight, _dirToLight, ShaderUniformDataType.Vec3, _dirCount);
             Raylib.SetShaderValueV(sh, s.LocDirColor, _dirColor, ShaderUniformDataType.Vec3, _dirCount);
         }
-        if (_pointCount > 0)
+        if (pointCount > 0)
         {
-            Raylib.SetShaderValueV(sh, s.LocPointPosition, _pointPosition, ShaderUniformDataType.Vec3, _pointCount);
-            Raylib.SetShaderValueV(sh, s.LocPointColor, _pointColor, ShaderUniformDataType.Vec3, _pointCount);
-            Raylib.SetShaderValueV(sh, s.LocPointInvRange2, _pointInvRange2, ShaderUniformDataType.Float, _pointCount);
+            Raylib.SetShaderValueV(sh, s.LocPointPosition, position, ShaderUniformDataType.Vec3, pointCount);
+            Raylib.SetShaderValueV(sh, s.LocPointColor, color, ShaderUniformDataType.Vec3, pointCount);
+            Raylib.SetShaderValueV(sh, s.LocPointInvRange2, invRange2, ShaderUniformDataType.Float, pointCount);
         }
-        if (_spotCount > 0)
+        if (spotCount > 0)
         {
-            Raylib.SetShaderValueV(sh, s.LocSpotDirection, _spotDirection, ShaderUniformDataType.Vec3, _spotCount);
-            Raylib.SetShaderValueV(sh, s.LocSpotCone, _spotCone, ShaderUniformDataType.Vec2, _spotCount);
+            Raylib.SetShaderValueV(sh, s.LocSpotDirection, spotDirection, ShaderUniformDataType.Vec3, spotCount);
+            Raylib.SetShaderValueV(sh, s.LocSpotCone, spotCone, ShaderUniformDataType.Vec2, spotCount);
         }
         if (s.Variant.Fog > 0)
         {
@@ -353,7 +424,7 @@ internal sealed class SceneRenderer
             }
             var t = go.transform;
             var l2w = t.localToWorldMatrix;
-            if (!Visible(l2w, centre, radius))
+            if (!Visible(l2w, centre, radius, out var worldCentre, out float worldRadius))
             {
                 Stats.Culled++;
                 continue;
@@ -383,10 +454,12 @@ internal sealed class SceneRenderer
                 b.Cull = cull;
                 b.Count = 0;
                 b.Nearest = float.MaxValue;
+                b.Lights = 0;
                 _batchIndex[key] = bi;
             }
             var batch = _batches[bi];
             batch.Add(model);
+            batch.Lights |= LightsReaching(worldCentre, worldRadius);
             // Objects that hold the camera (a ground plane under it) would sort first by centre distance; they go last.
             if (dist < radius * radius * ScaleSquared(l2w)) dist = float.MaxValue / 2;
             if (dist < batch.Nearest) batch.Nearest = dist;
@@ -406,13 +479,13 @@ internal sealed class SceneRenderer
     };
 
     /// <summary>Bounding-sphere test against the view frustum, in the camera's own (left-handed) space.</summary>
-    private bool Visible(in Matrix4x4 localToWorld, Vector3 localCentre, float localRadius)
+    private bool Visible(in Matrix4x4 localToWorld, Vector3 localCentre, float localRadius, out Vector3 worldCentre, out float r)
     {
-        var worldCentre = Vector3.Transform(localCentre, localToWorld);
+        worldCentre = Vector3.Transform(localCentre, localToWorld);
         float scale = MathF.Max(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length(),
             MathF.Max(new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length(),
                 new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length()));
-        float r = localRadius * scale;
+        r = localRadius * scale;
         var c = Vector3.Transform(worldCentre, _worldToCamera);
         if (c.Z < -r || c.Z > _far + r) return false;
         float ty = _tanHalfFov, tx = _tanHalfFov * _aspect;
@@ -469,15 +542,19 @@ internal sealed class SceneRenderer
             else Rlgl.DisableBackfaceCulling();
             var k = b.Key;
             var tex = b.Texture ?? _white;
-            if (InstancingEnabled && _litInstanced != null && b.Count >= InstancingThreshold)
+            var instanced = InstancingEnabled && b.Count >= InstancingThreshold ? Prepare(true, b.Lights) : null;
+            if (instanced != null)
             {
-                SetMaterial(ref _materialInstanced, _litInstanced, tex, k.Color, k.Emission, k.Tiling, k.Unlit);
+                _materialInstanced.Shader = instanced.Shader;
+                SetMaterial(ref _materialInstanced, instanced, tex, k.Color, k.Emission, k.Tiling, k.Unlit);
                 fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(b.Mesh, _materialInstanced, p, b.Count);
                 Stats.DrawCalls++;
                 Stats.InstancedCalls++;
                 continue;
             }
-            SetMaterial(ref _material, _lit, tex, k.Color, k.Emission, k.Tiling, k.Unlit);
+            var single = Prepare(false, b.Lights);
+            _material.Shader = single?.Shader ?? DefaultShader();
+            SetMaterial(ref _material, single, tex, k.Color, k.Emission, k.Tiling, k.Unlit);
             for (int j = 0; j < b.Count; j++)
             {
                 Raylib.DrawMesh(b.Mesh, _material, b.Transforms[j]);
@@ -491,6 +568,8 @@ internal sealed class SceneRenderer
         if (_transparent.Count == 0) return;
         SortFarFirst();
         Rlgl.DisableDepthMask();
+        var lit = Prepare(false, _allLights);
+        _material.Shader = lit?.Shader ?? DefaultShader();
         for (int i = 0; i < _transparent.Count; i++)
         {
             var item = _transparent[i];
@@ -498,7 +577,7 @@ internal sealed class SceneRenderer
             var tex = _textures.Get(mat.texture ?? "") ?? _white;
             if (item.Cull) Rlgl.EnableBackfaceCulling();
             else Rlgl.DisableBackfaceCulling();
-            SetMaterial(ref _material, _lit, tex, GlSpace.Vec4(mat.color), GlSpace.Vec3(mat.emission), mat.textureScale, mat.unlit);
+            SetMaterial(ref _material, lit, tex, GlSpace.Vec4(mat.color), GlSpace.Vec3(mat.emission), mat.textureScale, mat.unlit);
             Raylib.DrawMesh(item.Mesh, _material, item.Model);
             Stats.DrawCalls++;
         }
