@@ -189,7 +189,8 @@ internal static class ShapeMath
         }
         if (RaySphere(pa, r, o, d, out float ts) && ts < best) best = ts;
         if (baba > Eps && RaySphere(pb, r, o, d, out ts) && ts < best) best = ts;
-        if (best > maxDistance) return false;
+        // Nothing found leaves best infinite, which an endless ray's limit would otherwise let through.
+        if (float.IsPositiveInfinity(best) || best > maxDistance) return false;
         t = best;
         var hit = o + d * t;
         normal = Vector3.Normalize(hit - ClosestOnSegment(hit, pa, pb));

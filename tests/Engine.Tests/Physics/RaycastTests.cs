@@ -174,6 +174,21 @@ public class RaycastTests
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero), "a zero direction sees nothing");
     }
 
+    [Theory]
+    [InlineData(Shape.Sphere, 0.47f, 0.47f)]
+    [InlineData(Shape.Capsule, 0.37f, 0.95f)]
+    public void EndlessRayPassingBesideAShapeSeesNothing(Shape shape, float x, float y)
+    {
+        // The ray crosses a corner of the shape's bounds but misses the shape itself: no hit, however far it goes.
+        _ = new PhysicsFixture();
+        Target(shape, 4f);
+        var origin = new Vector3(x, y, 0f);
+        Assert.False(Physics.Raycast(origin, Vector3.UnitZ, out var hit), $"reported {hit}");
+        Assert.Empty(Physics.RaycastAll(new Ray(origin, Vector3.UnitZ)));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.True(float.IsFinite(hit.distance));
+    }
+
     [Fact]
     public void ManyCollidersInTheTreeStayCorrectWhenMovedAddedOrRemoved()
     {
