@@ -228,9 +228,10 @@ public sealed class CharacterController : Collider
                 var a = pos + _offsetA;
                 var b = pos + _offsetB;
                 ref readonly var s = ref _solidShapes[i];
-                if (s.Min.X > MathF.Max(a.X, b.X) + _moveRadius || s.Max.X < MathF.Min(a.X, b.X) - _moveRadius ||
-                    s.Min.Y > MathF.Max(a.Y, b.Y) + _moveRadius || s.Max.Y < MathF.Min(a.Y, b.Y) - _moveRadius ||
-                    s.Min.Z > MathF.Max(a.Z, b.Z) + _moveRadius || s.Max.Z < MathF.Min(a.Z, b.Z) - _moveRadius) continue;
+                // Native min and max: the core's ends are finite, and the sign of a zero cannot matter here.
+                var lo = Vector3.MinNative(a, b) - new Vector3(_moveRadius);
+                var hi = Vector3.MaxNative(a, b) + new Vector3(_moveRadius);
+                if (s.Min.X > hi.X || s.Max.X < lo.X || s.Min.Y > hi.Y || s.Max.Y < lo.Y || s.Min.Z > hi.Z || s.Max.Z < lo.Z) continue;
                 if (!ShapeMath.Penetration(s, a, b, _moveRadius, out var n, out float depth, out var contact)) continue;
                 if (depth < 1e-5f) continue;
                 any = true;
