@@ -159,7 +159,7 @@ internal sealed class SceneRenderer
         DrawBatches();
         // Hand the opaque work to the GL now: a software GL starts drawing it on its own threads while this
         // one goes on with the sky, the see-through objects and the UI, instead of doing it all at the swap.
-        GlFlush.Now();
+        GlDirect.Flush();
         if (skyAfter) DrawSky(cam, settings, grading);
         Rlgl.EnableColorBlend();
         DrawTransparent();
@@ -195,8 +195,12 @@ internal sealed class SceneRenderer
     {
         var bg = cam.backgroundColor;
         bool sky = cam.clearFlags == CameraClearFlags.Skybox;
+        bool skyAfter = _sky.Available && (sky || grading.Active);
+        // The sky fills every pixel the opaque objects leave, so then only depth needs clearing.
+        Rlgl.DrawRenderBatchActive();
+        if (skyAfter && GlDirect.ClearDepth()) return true;
         Raylib.ClearBackground(GlSpace.Color(Graded(grading, new EngineColor(bg.r, bg.g, bg.b, 1f))));
-        if (_sky.Available) return sky || grading.Active;
+        if (_sky.Available) return skyAfter;
         if (sky)
         {
             var (top, bottom) = SkyColours(cam, settings);

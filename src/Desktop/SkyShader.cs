@@ -61,6 +61,8 @@ void main()
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // Its depth is the cleared far plane already; writing it again would only cost.
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_shader);
         Rlgl.Begin(DrawMode.Quads);
         for (int j = 0; j < Rows; j++)
@@ -78,6 +80,7 @@ void main()
         }
         Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
     }
 
     private void Corner(int i, int j, float x, float y)
