@@ -15,8 +15,9 @@ public sealed class CharacterController : Collider
     private float _radius = 0.5f;
     private float _slopeLimit = 45f;
     private float _cosSlopeLimit = MathF.Cos(45f * MathF.PI / 180f);
-    private readonly List<Collider> _candidates = new();
-    private readonly List<Collider> _solids = new();
+    // Sized for a crowded spot from the start, so moves in a busy level do not grow them one by one.
+    private readonly List<Collider> _candidates = new(16);
+    private readonly List<Collider> _solids = new(16);
     /// <summary>The solids' shapes, copied once per move: nothing else moves while this controller does.</summary>
     private WorldShape[] _solidShapes = new WorldShape[16];
     private Vector3 _offsetA;
