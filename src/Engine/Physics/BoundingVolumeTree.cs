@@ -1,12 +1,13 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Greyzone.Engine.Core;
 using System.Runtime.Intrinsics;
+using Greyzone.Engine.Core;
 
 namespace Greyzone.Engine.Physics;
 
 /// <summary>
-/// A bounding-volume hierarchy over the static colliders, built top-down by median splits down to single colliders.
+/// A bounding-volume hierarchy over the static colliders, built top-down (split by the surface-area heuristic) down
+/// to single colliders.
 /// Removing a collider just empties its slot (the node bounds stay a safe over-estimate); new colliders wait for the
 /// next rebuild.
 /// <para>

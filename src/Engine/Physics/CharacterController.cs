@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Greyzone.Engine.Core;
 
 namespace Greyzone.Engine.Physics;
@@ -14,8 +15,9 @@ public sealed class CharacterController : Collider
     private float _radius = 0.5f;
     private float _slopeLimit = 45f;
     private float _cosSlopeLimit = MathF.Cos(45f * MathF.PI / 180f);
-    private readonly List<Collider> _candidates = new();
-    private readonly List<Collider> _solids = new();
+    // Sized for a crowded spot from the start, so moves in a busy level do not grow them one by one.
+    private readonly List<Collider> _candidates = new(16);
+    private readonly List<Collider> _solids = new(16);
     /// <summary>The solids' shapes, copied once per move: nothing else moves while this controller does.</summary>
     private WorldShape[] _solidShapes = new WorldShape[16];
     private Vector3 _offsetA;
@@ -133,20 +135,33 @@ public sealed class CharacterController : Collider
         GatherSolids(shape, motion);
 
         bool wasGrounded = isGrounded;
-        var horizontal = new Vector3(motion.X, 0f, motion.Z);
-        bool tryStep = stepOffset > 0f && wasGrounded && horizontal.LengthSquared() > 1e-10f;
-        // From the ground, an edge of flat ground no higher than the step offset above the feet can be stood on.
-        _stepEdges = stepOffset > 0f && wasGrounded;
-        _stepTop = shape.P0.Y - shape.Radius + stepOffset + 1e-3f;
-        var pos = MoveOnce(start, motion, horizontal, tryStep, out var flags);
-        if (tryStep && pos.Y > start.Y + MathF.Max(motion.Y, 0f) + 1e-3f && (flags & CollisionFlags.Below) == 0)
+        Vector3 pos;
+        CollisionFlags flags;
+        if (RepeatsLastMove(shape, start, motion, wasGrounded, out var repeat))
         {
-            // The step lifted it onto something it cannot stand on (a steep slope): walk again without stepping.
-            pos = MoveOnce(start, motion, horizontal, false, out flags);
+            // Same place, same push, same solids exactly where they were: the same answer as then.
+            pos = repeat.End;
+            flags = repeat.Flags;
+            _groundNormal = repeat.GroundNormal;
         }
+        else
+        {
+            var horizontal = new Vector3(motion.X, 0f, motion.Z);
+            bool tryStep = stepOffset > 0f && wasGrounded && horizontal.LengthSquared() > 1e-10f;
+            // From the ground, an edge of flat ground no higher than the step offset above the feet can be stood on.
+            _stepEdges = stepOffset > 0f && wasGrounded;
+            _stepTop = shape.P0.Y - shape.Radius + stepOffset + 1e-3f;
+            pos = MoveOnce(start, motion, horizontal, tryStep, out flags);
+            if (tryStep && pos.Y > start.Y + MathF.Max(motion.Y, 0f) + 1e-3f && (flags & CollisionFlags.Below) == 0)
+            {
+                // The step lifted it onto something it cannot stand on (a steep slope): walk again without stepping.
+                pos = MoveOnce(start, motion, horizontal, false, out flags);
+            }
 
-        if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0f && GroundWithin(pos, skinWidth)) flags |= CollisionFlags.Below;
-        if ((flags & CollisionFlags.Below) == 0) _groundNormal = Vector3.Zero;
+            if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0f && GroundWithin(pos, skinWidth)) flags |= CollisionFlags.Below;
+            if ((flags & CollisionFlags.Below) == 0) _groundNormal = Vector3.Zero;
+            RememberMove(shape, start, motion, wasGrounded, pos, flags);
+        }
 
         t.position = pos;
         float dt = Time.deltaTime;
@@ -156,6 +171,92 @@ public sealed class CharacterController : Collider
         _solids.Clear();
         return flags;
     }
+
+    /// <summary>
+    /// Everything a move's outcome depends on, and the outcome. A move is a pure function of its start, its own
+    /// shape, the motion, whether it stood on ground, its step, skin and slope settings and the shapes of the solids
+    /// around it; a controller pressed against a wall, or standing idle under gravity, asks the same every tick.
+    /// </summary>
+    private struct MoveRecord
+    {
+        public bool Valid;
+        public Vector3 Start;
+        public Vector3 Motion;
+        public Vector3 P0;
+        public Vector3 P1;
+        public float Radius;
+        public bool WasGrounded;
+        public float StepOffset;
+        public float SkinWidth;
+        public float CosSlopeLimit;
+        public int SolidCount;
+        public Vector3 End;
+        public CollisionFlags Flags;
+        public Vector3 GroundNormal;
+    }
+
+    // Two records: a controller pressed into a corner often settles into flipping between two positions a rounding
+    // step apart, so each tick repeats the move from two ticks before.
+    private MoveRecord _last;
+    private MoveRecord _before;
+    private WorldShape[] _lastSolidShapes = new WorldShape[16];
+    private WorldShape[] _beforeSolidShapes = new WorldShape[16];
+
+    private bool RepeatsLastMove(in WorldShape shape, Vector3 start, Vector3 motion, bool wasGrounded, out MoveRecord found)
+    {
+        if (Matches(_last, _lastSolidShapes, shape, start, motion, wasGrounded))
+        {
+            found = _last;
+            return true;
+        }
+        if (Matches(_before, _beforeSolidShapes, shape, start, motion, wasGrounded))
+        {
+            found = _before;
+            return true;
+        }
+        found = default;
+        return false;
+    }
+
+    private bool Matches(in MoveRecord m, WorldShape[] solidShapes, in WorldShape shape, Vector3 start, Vector3 motion, bool wasGrounded)
+    {
+        if (!m.Valid || m.WasGrounded != wasGrounded || m.SolidCount != _solids.Count) return false;
+        if (!Same(m.Start, start) || !Same(m.Motion, motion) || !Same(m.P0, shape.P0) || !Same(m.P1, shape.P1)) return false;
+        if (!Same(m.Radius, shape.Radius) || !Same(m.StepOffset, stepOffset) || !Same(m.SkinWidth, skinWidth) ||
+            !Same(m.CosSlopeLimit, _cosSlopeLimit)) return false;
+        // Bit for bit, so a solid that moved by the smallest amount (or was swapped for an equal one) is caught.
+        return MemoryMarshal.AsBytes(_solidShapes.AsSpan(0, _solids.Count))
+            .SequenceEqual(MemoryMarshal.AsBytes(solidShapes.AsSpan(0, _solids.Count)));
+    }
+
+    private void RememberMove(in WorldShape shape, Vector3 start, Vector3 motion, bool wasGrounded, Vector3 end, CollisionFlags flags)
+    {
+        int n = _solids.Count;
+        (_before, _beforeSolidShapes, _lastSolidShapes) = (_last, _lastSolidShapes, _beforeSolidShapes);
+        if (_lastSolidShapes.Length < n) _lastSolidShapes = new WorldShape[_solidShapes.Length];
+        _solidShapes.AsSpan(0, n).CopyTo(_lastSolidShapes);
+        _last = new MoveRecord
+        {
+            Valid = true,
+            Start = start,
+            Motion = motion,
+            P0 = shape.P0,
+            P1 = shape.P1,
+            Radius = shape.Radius,
+            WasGrounded = wasGrounded,
+            StepOffset = stepOffset,
+            SkinWidth = skinWidth,
+            CosSlopeLimit = _cosSlopeLimit,
+            SolidCount = n,
+            End = end,
+            Flags = flags,
+            GroundNormal = _groundNormal,
+        };
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
 
     private Vector3 MoveOnce(Vector3 start, Vector3 motion, Vector3 horizontal, bool step, out CollisionFlags flags)
     {
@@ -228,9 +329,10 @@ public sealed class CharacterController : Collider
                 var a = pos + _offsetA;
                 var b = pos + _offsetB;
                 ref readonly var s = ref _solidShapes[i];
-                if (s.Min.X > MathF.Max(a.X, b.X) + _moveRadius || s.Max.X < MathF.Min(a.X, b.X) - _moveRadius ||
-                    s.Min.Y > MathF.Max(a.Y, b.Y) + _moveRadius || s.Max.Y < MathF.Min(a.Y, b.Y) - _moveRadius ||
-                    s.Min.Z > MathF.Max(a.Z, b.Z) + _moveRadius || s.Max.Z < MathF.Min(a.Z, b.Z) - _moveRadius) continue;
+                // Native min and max: the core's ends are finite, and the sign of a zero cannot matter here.
+                var lo = Vector3.MinNative(a, b) - new Vector3(_moveRadius);
+                var hi = Vector3.MaxNative(a, b) + new Vector3(_moveRadius);
+                if (s.Min.X > hi.X || s.Max.X < lo.X || s.Min.Y > hi.Y || s.Max.Y < lo.Y || s.Min.Z > hi.Z || s.Max.Z < lo.Z) continue;
                 if (!ShapeMath.Penetration(s, a, b, _moveRadius, out var n, out float depth, out var contact)) continue;
                 if (depth < 1e-5f) continue;
                 any = true;

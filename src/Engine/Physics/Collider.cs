@@ -54,19 +54,31 @@ public abstract class Collider : Behaviour
     /// <summary>The nearest rigid body at or above this collider's object, or null.</summary>
     public Rigidbody? attachedRigidbody
     {
-        get { Refresh(); return _rigidbody; }
+        get
+        {
+            if (IsStale) Refresh();
+            return _rigidbody;
+        }
     }
 
     /// <summary>The character controller this collider moves with (itself for a controller), or null.</summary>
     public CharacterController? attachedController
     {
-        get { Refresh(); return _controller; }
+        get
+        {
+            if (IsStale) Refresh();
+            return _controller;
+        }
     }
 
     /// <summary>No rigid body or character controller owns it: level geometry that stays where it is put.</summary>
     public bool isStatic
     {
-        get { Refresh(); return _rigidbody is null && _controller is null; }
+        get
+        {
+            if (IsStale) Refresh();
+            return _rigidbody is null && _controller is null;
+        }
     }
 
     /// <summary>World-space axis-aligned bounds of the shape.</summary>

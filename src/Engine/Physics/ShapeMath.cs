@@ -71,7 +71,8 @@ internal static class ShapeMath
     public static Vector3 ClosestOnBox(in WorldShape box, Vector3 p)
     {
         var l = box.ToLocal(p);
-        l = Vector3.Clamp(l, -box.Half, box.Half);
+        // Native min and max (a clamp into the box): points are finite, so only the sign of a zero could differ.
+        l = Vector3.MinNative(Vector3.MaxNative(l, -box.Half), box.Half);
         return box.ToWorld(l);
     }
 

@@ -40,6 +40,44 @@ public class CharacterControllerTests
         return (f, controller, walker);
     }
 
+    public enum Change { WallRemoved, WallShifted, WallTurnedOff, Narrower, Teleported }
+
+    [Theory]
+    [InlineData(Change.WallRemoved)]
+    [InlineData(Change.WallShifted)]
+    [InlineData(Change.WallTurnedOff)]
+    [InlineData(Change.Narrower)]
+    [InlineData(Change.Teleported)]
+    public void ControllerPressedAgainstAWallReactsWhenAnythingChanges(Change change)
+    {
+        // Pressed into a wall, a controller asks for the same move tick after tick; the first change to it, the
+        // wall or its settings must still show.
+        var (f, controller, _) = Walk(Vector3.Zero, new Vector3(0, 0, 3));
+        var wall = PhysicsFixture.Box("Wall", new Vector3(0, 1, 2), new Vector3(4, 2, 0.5f));
+        f.Ticks(60);
+        float pressed = controller.transform.position.Z;
+        Assert.InRange(pressed, 1.2f, 1.3f);
+        Assert.True((controller.collisionFlags & CollisionFlags.Sides) != 0);
+        f.Ticks(5);
+        Assert.Equal(pressed, controller.transform.position.Z, 4);
+        switch (change)
+        {
+            case Change.WallRemoved: EngineObject.DestroyImmediate(wall); break;
+            case Change.WallShifted: wall.transform.position += new Vector3(0, 0, 0.01f); break;
+            case Change.WallTurnedOff: wall.GetComponent<Collider>()!.enabled = false; break;
+            case Change.Narrower: controller.radius = 0.3f; break;
+            default: controller.transform.position += new Vector3(0, 0, -1f); break;
+        }
+        f.Ticks(1);
+        float after = controller.transform.position.Z;
+        switch (change)
+        {
+            case Change.WallShifted: Assert.Equal(pressed + 0.01f, after, 3); break;
+            case Change.Teleported: Assert.Equal(pressed - 1f + 0.06f, after, 3); break;
+            default: Assert.Equal(pressed + 0.06f, after, 3); break;
+        }
+    }
+
     [Fact]
     public void StandsOnTheFloorAndIsGrounded()
     {
