@@ -18,7 +18,7 @@ internal sealed class LitShader
     public LitVariant Variant;
     public int LocEmission, LocUnlit, LocAmbient, LocViewPos, LocTiling;
     public int LocDirToLight, LocDirColor;
-    public int LocPointPosition, LocPointColor, LocPointInvRange2, LocSpotDirection, LocSpotCone;
+    public int LocPointPosition, LocPointColor, LocPointInvRange2, LocSpotAxis, LocSpotBias;
     public int LocFogColor, LocFogParams;
     public int LocGrade, LocVignette;
     /// <summary>The frame and light set the per-frame uniforms were last sent for, so each goes once.</summary>
@@ -66,7 +66,7 @@ void main()
 }";
 
     // The counts and laws come in as #defines in front of this. Per light, what does not change from pixel to
-    // pixel (the sun's direction towards it, 1/range², the cone's scale and offset) is worked out once on the CPU.
+    // pixel (the sun's direction towards it, 1/range², the cone's axis and offset scaled for the fade) is worked out once on the CPU.
     private const string FragmentBody330 = @"
 in vec3 fragPosition;
 in vec2 fragTexCoord;
@@ -87,8 +87,8 @@ uniform vec3 pointColor[LIGHT_COUNT];
 uniform float pointInvRange2[LIGHT_COUNT];
 #endif
 #if SPOT_COUNT > 0
-uniform vec3 spotDirection[SPOT_COUNT];
-uniform vec2 spotCone[SPOT_COUNT];
+uniform vec3 spotAxis[SPOT_COUNT];
+uniform float spotBias[SPOT_COUNT];
 #endif
 #if FOG_MODE > 0
 uniform vec3 fogColor;
@@ -113,14 +113,15 @@ void main()
 #if LIGHT_COUNT > 0
     for (int i = 0; i < LIGHT_COUNT; i++)
     {
+        // The direction to the light is never formed: its 1/length scales the two dot products instead.
         vec3 l = pointPosition[i] - fragPosition;
         float d2 = dot(l, l);
-        vec3 dir = l * inversesqrt(max(d2, 1e-8));
+        float inv = inversesqrt(max(d2, 1e-8));
         float k = clamp(1.0 - d2 * pointInvRange2[i], 0.0, 1.0);
-        float lit = max(dot(n, dir), 0.0) * k * k;
+        float lit = max(dot(n, l), 0.0) * inv * k * k;
 #if SPOT_COUNT > 0
-        // Spot lights fade over the outer fifth of their cone.
-        if (i < SPOT_COUNT) lit *= clamp(dot(-dir, spotDirection[i]) * spotCone[i].x + spotCone[i].y, 0.0, 1.0);
+        // Spot lights fade over the outer fifth of their cone; spotAxis is minus the axis times the fade's scale.
+        if (i < SPOT_COUNT) lit *= clamp(dot(l, spotAxis[i]) * inv + spotBias[i], 0.0, 1.0);
 #endif
         light += pointColor[i] * lit;
     }
@@ -223,8 +224,8 @@ void main()
         LocPointPosition = Raylib.GetShaderLocation(sh, "pointPosition");
         LocPointColor = Raylib.GetShaderLocation(sh, "pointColor");
         LocPointInvRange2 = Raylib.GetShaderLocation(sh, "pointInvRange2");
-        LocSpotDirection = Raylib.GetShaderLocation(sh, "spotDirection");
-        LocSpotCone = Raylib.GetShaderLocation(sh, "spotCone");
+        LocSpotAxis = Raylib.GetShaderLocation(sh, "spotAxis");
+        LocSpotBias = Raylib.GetShaderLocation(sh, "spotBias");
         LocFogColor = Raylib.GetShaderLocation(sh, "fogColor");
         LocFogParams = Raylib.GetShaderLocation(sh, "fogParams");
         LocGrade = Raylib.GetShaderLocation(sh, "grade");

@@ -48,8 +48,8 @@ internal sealed class SceneRenderer
     private readonly Vector3[] _pointPosition = new Vector3[LitShader.MaxPoint];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPoint];
     private readonly float[] _pointInvRange2 = new float[LitShader.MaxPoint];
-    private readonly Vector3[] _spotDirection = new Vector3[LitShader.MaxPoint];
-    private readonly Vector2[] _spotCone = new Vector2[LitShader.MaxPoint];
+    private readonly Vector3[] _spotAxis = new Vector3[LitShader.MaxPoint];
+    private readonly float[] _spotBias = new float[LitShader.MaxPoint];
     private readonly Vector3[] _pointWorld = new Vector3[LitShader.MaxPoint];
     private readonly float[] _pointReach = new float[LitShader.MaxPoint];
     private int _dirCount, _pointCount, _spotCount, _allLights;
@@ -58,8 +58,8 @@ internal sealed class SceneRenderer
     private readonly Vector3[] _subPosition = new Vector3[LitShader.MaxPoint];
     private readonly Vector3[] _subColor = new Vector3[LitShader.MaxPoint];
     private readonly float[] _subInvRange2 = new float[LitShader.MaxPoint];
-    private readonly Vector3[] _subSpotDirection = new Vector3[LitShader.MaxPoint];
-    private readonly Vector2[] _subSpotCone = new Vector2[LitShader.MaxPoint];
+    private readonly Vector3[] _subSpotAxis = new Vector3[LitShader.MaxPoint];
+    private readonly float[] _subSpotBias = new float[LitShader.MaxPoint];
 
     private Vector3 _viewPos;
     private Matrix4x4 _worldToCamera;
@@ -283,11 +283,13 @@ internal sealed class SceneRenderer
                 _pointColor[i] = GlSpace.Vec3(l.color) * MathF.Max(0f, l.intensity);
                 _pointInvRange2[i] = 1f / (range * range);
                 if (!spot) continue;
-                _spotDirection[i] = Vector3.Normalize(GlSpace.Point(l.transform.forward));
+                var axis = Vector3.Normalize(GlSpace.Point(l.transform.forward));
                 float cosCutoff = MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
-                // The fade runs over the outer fifth of the cone: (cos - cutoff) / (0.2 * (1 - cutoff)).
+                // The fade runs over the outer fifth of the cone: (cos - cutoff) / (0.2 * (1 - cutoff)), where cos is
+                // the angle between the axis and the light-to-pixel direction, minus the pixel-to-light one.
                 float scale = 1f / MathF.Max(0.2f * (1f - cosCutoff), 0.0001f);
-                _spotCone[i] = new Vector2(scale, -cosCutoff * scale);
+                _spotAxis[i] = -axis * scale;
+                _spotBias[i] = -cosCutoff * scale;
             }
             if (pass == 0) _spotCount = _pointCount;
         }
@@ -332,8 +334,8 @@ internal sealed class SceneRenderer
         var position = _pointPosition;
         var color = _pointColor;
         var invRange2 = _pointInvRange2;
-        var spotDirection = _spotDirection;
-        var spotCone = _spotCone;
+        var spotAxis = _spotAxis;
+        var spotBias = _spotBias;
         int pointCount = _pointCount, spotCount = _spotCount;
         if (lights != _allLights)
         {
@@ -348,16 +350,16 @@ internal sealed class SceneRenderer
                 _subInvRange2[k] = _pointInvRange2[i];
                 if (i < _spotCount)
                 {
-                    _subSpotDirection[k] = _spotDirection[i];
-                    _subSpotCone[k] = _spotCone[i];
+                    _subSpotAxis[k] = _spotAxis[i];
+                    _subSpotBias[k] = _spotBias[i];
                     spotCount++;
                 }
             }
             position = _subPosition;
             color = _subColor;
             invRange2 = _subInvRange2;
-            spotDirection = _subSpotDirection;
-            spotCone = _subSpotCone;
+            spotAxis = _subSpotAxis;
+            spotBias = _subSpotBias;
         }
         Raylib.SetShaderValue(sh, s.LocAmbient, GlSpace.Vec3(settings.ambientLight), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, s.LocViewPos, _viewPos, ShaderUniformDataType.Vec3);
@@ -374,8 +376,8 @@ internal sealed class SceneRenderer
         }
         if (spotCount > 0)
         {
-            Raylib.SetShaderValueV(sh, s.LocSpotDirection, spotDirection, ShaderUniformDataType.Vec3, spotCount);
-            Raylib.SetShaderValueV(sh, s.LocSpotCone, spotCone, ShaderUniformDataType.Vec2, spotCount);
+            Raylib.SetShaderValueV(sh, s.LocSpotAxis, spotAxis, ShaderUniformDataType.Vec3, spotCount);
+            Raylib.SetShaderValueV(sh, s.LocSpotBias, spotBias, ShaderUniformDataType.Float, spotCount);
         }
         if (s.Variant.Fog > 0)
         {
