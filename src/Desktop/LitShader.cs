@@ -16,7 +16,7 @@ internal sealed class LitShader
 
     public Shader Shader;
     public LitVariant Variant;
-    public int LocEmission, LocUnlit, LocAmbient, LocViewPos, LocTiling;
+    public int LocEmission, LocAmbient, LocViewPos, LocTiling;
     public int LocDirToLight, LocDirColor;
     public int LocPointPosition, LocPointColor, LocPointInvRange2, LocSpotAxis, LocSpotBias;
     public int LocFogColor, LocFogParams;
@@ -74,7 +74,6 @@ in vec3 fragNormal;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform vec3 emission;
-uniform float unlit;
 uniform vec3 ambient;
 uniform vec3 viewPos;
 #if DIR_COUNT > 0
@@ -126,7 +125,14 @@ void main()
         light += pointColor[i] * lit;
     }
 #endif
-    vec3 rgb = mix(base.rgb * light, base.rgb, unlit) + emission;
+#if UNLIT
+    vec3 rgb = base.rgb;
+#else
+    vec3 rgb = base.rgb * light;
+#endif
+#if EMISSIVE
+    rgb += emission;
+#endif
 #if FOG_MODE > 0
     float z = length(toEye);
 #if FOG_MODE == 1
@@ -180,6 +186,8 @@ void main()
         sb.Append("#define SPOT_COUNT ").Append(Math.Clamp(v.Spots, 0, lights)).Append('\n');
         sb.Append("#define FOG_MODE ").Append(Math.Clamp(v.Fog, 0, 3)).Append('\n');
         sb.Append("#define GRADED ").Append(v.Graded ? 1 : 0).Append('\n');
+        sb.Append("#define EMISSIVE ").Append(v.Emissive ? 1 : 0).Append('\n');
+        sb.Append("#define UNLIT ").Append(v.Unlit ? 1 : 0).Append('\n');
         var body = FragmentBody330;
         if (!gl33)
         {
@@ -214,7 +222,6 @@ void main()
             sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
         }
         LocEmission = Raylib.GetShaderLocation(sh, "emission");
-        LocUnlit = Raylib.GetShaderLocation(sh, "unlit");
         LocAmbient = Raylib.GetShaderLocation(sh, "ambient");
         LocViewPos = Raylib.GetShaderLocation(sh, "viewPos");
         LocTiling = Raylib.GetShaderLocation(sh, "tiling");

@@ -6,4 +6,7 @@ namespace Greyzone.Desktop;
 /// and drop unused paths, which a software GL pays for at every pixel.
 /// </summary>
 /// <param name="Fog">0 none, 1 linear, 2 exponential, 3 exponential squared.</param>
-internal readonly record struct LitVariant(bool Instanced, int Directional, int Spots, int Points, int Fog, bool Graded);
+/// <param name="Emissive">The material adds an emission colour (most do not, and skip the add).</param>
+/// <param name="Unlit">The material shows its colour as it is, without lights.</param>
+internal readonly record struct LitVariant(bool Instanced, int Directional, int Spots, int Points, int Fog, bool Graded,
+    bool Emissive = false, bool Unlit = false);

@@ -314,13 +314,14 @@ internal sealed class SceneRenderer
     /// The shader for a batch lit by the given lights, its frame uniforms set (once per frame and light set);
     /// null when it would not compile. Lights that cannot reach an object are left out of its shader entirely.
     /// </summary>
-    private LitShader? Prepare(bool instanced, int lights)
+    private LitShader? Prepare(bool instanced, int lights, Vector3 emission, bool unlit)
     {
+        bool emissive = emission != Vector3.Zero;
         lights &= _allLights;
         int spotMask = (1 << _spotCount) - 1;
         int spots = System.Numerics.BitOperations.PopCount((uint)(lights & spotMask));
         int points = System.Numerics.BitOperations.PopCount((uint)(lights & ~spotMask));
-        var s = Variant(_frameVariant with { Instanced = instanced, Spots = spots, Points = points });
+        var s = Variant(_frameVariant with { Instanced = instanced, Spots = spots, Points = points, Emissive = emissive, Unlit = unlit });
         if (s == null || (s.UniformFrame == _frame && s.UniformLights == lights)) return s;
         s.UniformFrame = _frame;
         s.UniformLights = lights;
@@ -548,19 +549,19 @@ internal sealed class SceneRenderer
             else Rlgl.DisableBackfaceCulling();
             var k = b.Key;
             var tex = b.Texture ?? _white;
-            var instanced = InstancingEnabled && b.Count >= InstancingThreshold ? Prepare(true, b.Lights) : null;
+            var instanced = InstancingEnabled && b.Count >= InstancingThreshold ? Prepare(true, b.Lights, k.Emission, k.Unlit) : null;
             if (instanced != null)
             {
                 _materialInstanced.Shader = instanced.Shader;
-                SetMaterial(ref _materialInstanced, instanced, tex, k.Color, k.Emission, k.Tiling, k.Unlit);
+                SetMaterial(ref _materialInstanced, instanced, tex, k.Color, k.Emission, k.Tiling);
                 fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(b.Mesh, _materialInstanced, p, b.Count);
                 Stats.DrawCalls++;
                 Stats.InstancedCalls++;
                 continue;
             }
-            var single = Prepare(false, b.Lights);
+            var single = Prepare(false, b.Lights, k.Emission, k.Unlit);
             _material.Shader = single?.Shader ?? DefaultShader();
-            SetMaterial(ref _material, single, tex, k.Color, k.Emission, k.Tiling, k.Unlit);
+            SetMaterial(ref _material, single, tex, k.Color, k.Emission, k.Tiling);
             for (int j = 0; j < b.Count; j++)
             {
                 Raylib.DrawMesh(b.Mesh, _material, b.Transforms[j]);
@@ -574,8 +575,7 @@ internal sealed class SceneRenderer
         if (_transparent.Count == 0) return;
         SortFarFirst();
         Rlgl.DisableDepthMask();
-        var lit = Prepare(false, _allLights);
-        _material.Shader = lit?.Shader ?? DefaultShader();
+
         for (int i = 0; i < _transparent.Count; i++)
         {
             var item = _transparent[i];
@@ -583,14 +583,17 @@ internal sealed class SceneRenderer
             var tex = _textures.Get(mat.texture ?? "") ?? _white;
             if (item.Cull) Rlgl.EnableBackfaceCulling();
             else Rlgl.DisableBackfaceCulling();
-            SetMaterial(ref _material, lit, tex, GlSpace.Vec4(mat.color), GlSpace.Vec3(mat.emission), mat.textureScale, mat.unlit);
+            var emission = GlSpace.Vec3(mat.emission);
+            var lit = Prepare(false, _allLights, emission, mat.unlit);
+            _material.Shader = lit?.Shader ?? DefaultShader();
+            SetMaterial(ref _material, lit, tex, GlSpace.Vec4(mat.color), GlSpace.Vec3(mat.emission), mat.textureScale);
             Raylib.DrawMesh(item.Mesh, _material, item.Model);
             Stats.DrawCalls++;
         }
         Rlgl.EnableDepthMask();
     }
 
-    private static unsafe void SetMaterial(ref Raylib_cs.Material m, LitShader? s, Texture2D tex, Vector4 color, Vector3 emission, Vector2 tiling, bool unlit)
+    private static unsafe void SetMaterial(ref Raylib_cs.Material m, LitShader? s, Texture2D tex, Vector4 color, Vector3 emission, Vector2 tiling)
     {
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(
@@ -598,7 +601,6 @@ internal sealed class SceneRenderer
             (byte)(Math.Clamp(color.Z, 0f, 1f) * 255f), (byte)(Math.Clamp(color.W, 0f, 1f) * 255f));
         if (s == null) return;
         Raylib.SetShaderValue(s.Shader, s.LocEmission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s.Shader, s.LocUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s.Shader, s.LocTiling, tiling == Vector2.Zero ? Vector2.One : tiling, ShaderUniformDataType.Vec2);
     }
 
