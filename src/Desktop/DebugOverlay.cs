@@ -1,6 +1,7 @@
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Navigation;
 using Greyzone.Engine.Physics;
+using Greyzone.Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using Transform = Greyzone.Engine.Core.Transform;
@@ -9,7 +10,7 @@ namespace Greyzone.Desktop;
 
 /// <summary>
 /// The F4 overlay, drawn through everything: collider outlines (static grey, moving bodies orange, character
-/// controllers cyan, triggers green) and the navigation mesh (polygons tinted by area, off-mesh links green
+/// controllers cyan, triggers green), the game's diagnostic lines and the navigation mesh (polygons tinted by area, off-mesh links green
 /// when usable, red when switched off or unconnected).
 /// </summary>
 internal sealed class DebugOverlay
@@ -38,6 +39,7 @@ internal sealed class DebugOverlay
         Rlgl.DisableBackfaceCulling();
         DrawNavMesh(world);
         DrawColliders(world);
+        DrawDiagnosticLines(world);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
@@ -73,6 +75,18 @@ internal sealed class DebugOverlay
             Raylib.DrawLine3D(mid, e, c);
             Raylib.DrawSphere(s, 0.08f, c);
             Raylib.DrawSphere(e, 0.08f, c);
+        }
+    }
+
+    /// <summary>The lines game code drew for diagnosis (sight rays, aim bends), in their own colours.</summary>
+    private static void DrawDiagnosticLines(World world)
+    {
+        if (world.FindSystem<DebugLines>() is not { } debug) return;
+        var lines = debug.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            Raylib.DrawLine3D(GlSpace.Point(line.Start), GlSpace.Point(line.End), GlSpace.Color(line.Color));
         }
     }
 
