@@ -52,16 +52,33 @@ internal sealed class FontCache
         return null;
     }
 
+    /// <summary>
+    /// The characters rasterised into every size: Latin-1 and Latin Extended-A (accented names), the typographic
+    /// punctuation texts are written with (dashes, curly quotes, the ellipsis, bullets), the minus sign, arrows,
+    /// a few comparison signs and the euro. Anything else draws as the font's missing-glyph box.
+    /// </summary>
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>(512);
+        void Range(int first, int last) { for (int c = first; c <= last; c++) list.Add(c); }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0x17F);
+        Range(0x2010, 0x2027);
+        Range(0x2030, 0x203A);
+        Range(0x2190, 0x2199);
+        list.AddRange(new[] { 0x20AC, 0x2122, 0x2212, 0x2248, 0x2260, 0x2264, 0x2265 });
+        return list.ToArray();
+    }
+
     /// <summary>The font rasterised at about <paramref name="pixelSize"/> (sizes are shared in 2-pixel steps).</summary>
     public Font Get(float pixelSize)
     {
         int size = Math.Clamp((int)MathF.Round(pixelSize / 2f) * 2, 8, 160);
         if (_sizes.TryGetValue(size, out var f)) return f;
         if (_file == null) return Fallback();
-        // Latin-1 covers the game's texts (accents in names, the degree sign...).
-        var codepoints = new int[224];
-        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
-        f = Raylib.LoadFontEx(_file, size, codepoints, codepoints.Length);
+        f = Raylib.LoadFontEx(_file, size, Codepoints, Codepoints.Length);
         if (f.Texture.Id == 0 || f.GlyphCount == 0)
         {
             Log.Warning($"Could not load font '{_file}' at size {size}; using raylib's built-in font");
