@@ -63,8 +63,9 @@ internal sealed class FontCache
     {
         var list = new List<int>(512);
         void Range(int first, int last) { for (int c = first; c <= last; c++) list.Add(c); }
-        Range(0x20, 0x7E);
-        Range(0xA0, 0x17F);
+        // One unbroken run from the space, so a glyph's index stays its code minus 32 up to U+017F (the fast
+        // lookup below); the C1 controls in it cost a few atlas cells.
+        Range(0x20, 0x17F);
         Range(0x2010, 0x2027);
         Range(0x2030, 0x203A);
         Range(0x2190, 0x2199);
