@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Navigation;
-using Greyzone.Engine.Physics;
+using Greyzone.Engine.Collisions;
 
 namespace Greyzone.Bench.Navigation;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Physics;
+using Greyzone.Engine.Collisions;
 
 namespace Greyzone.Bench.Physics;
 
@@ -28,7 +28,7 @@ public class RaycastBenchmark
         World.Current = _world;
         int hits = 0;
         foreach (var r in _rays)
-            if (Greyzone.Engine.Physics.Physics.Raycast(r.origin, r.direction, out _, 30f)) hits++;
+            if (Greyzone.Engine.Collisions.Physics.Raycast(r.origin, r.direction, out _, 30f)) hits++;
         return hits;
     }
 
@@ -38,7 +38,7 @@ public class RaycastBenchmark
         World.Current = _world;
         int hits = 0;
         foreach (var r in _rays)
-            if (Greyzone.Engine.Physics.Physics.Raycast(r.origin, r.direction, out _)) hits++;
+            if (Greyzone.Engine.Collisions.Physics.Raycast(r.origin, r.direction, out _)) hits++;
         return hits;
     }
 
@@ -47,7 +47,7 @@ public class RaycastBenchmark
     {
         World.Current = _world;
         int hits = 0;
-        foreach (var r in _rays) hits += Greyzone.Engine.Physics.Physics.RaycastNonAlloc(r, _hits, 30f);
+        foreach (var r in _rays) hits += Greyzone.Engine.Collisions.Physics.RaycastNonAlloc(r, _hits, 30f);
         return hits;
     }
 
@@ -57,7 +57,7 @@ public class RaycastBenchmark
         World.Current = _world;
         int found = 0;
         var buffer = _scratch;
-        foreach (var r in _rays) found += _physics.OverlapSphere(r.origin, 5f, buffer, Greyzone.Engine.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal);
+        foreach (var r in _rays) found += _physics.OverlapSphere(r.origin, 5f, buffer, Greyzone.Engine.Collisions.Physics.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal);
         return found;
     }
 

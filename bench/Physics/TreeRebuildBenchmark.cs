@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Physics;
+using Greyzone.Engine.Collisions;
 
 namespace Greyzone.Bench.Physics;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
+using Greyzone.Engine.Controls;
 using Greyzone.Engine.Scenes;
 using Greyzone.Game.Platform.FirstPerson;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
+using Greyzone.Engine.Controls;
 using Greyzone.Engine.UI;
 
 namespace Greyzone.Bench.UI;

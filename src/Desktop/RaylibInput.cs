@@ -1,4 +1,4 @@
-using Greyzone.Engine.Input;
+using Greyzone.Engine.Controls;
 using Raylib_cs;
 
 namespace Greyzone.Desktop;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
+using Greyzone.Engine.Controls;
 using Greyzone.Engine.Rendering;
 using Raylib_cs;
 

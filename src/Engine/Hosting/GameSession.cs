@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
+using Greyzone.Engine.Controls;
 using Greyzone.Engine.Scenes;
 using Greyzone.Engine.Storage;
 

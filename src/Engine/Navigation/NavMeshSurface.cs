@@ -1,5 +1,5 @@
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Physics;
+using Greyzone.Engine.Collisions;
 
 namespace Greyzone.Engine.Navigation;
 
@@ -16,7 +16,7 @@ public sealed class NavMeshSurface : Behaviour
     public float agentClimb = 0.4f;
     public float cellSize = 0.25f;
     /// <summary>Layers whose colliders are ground and walls.</summary>
-    public LayerMask layerMask = new(Physics.Physics.DefaultRaycastLayers);
+    public LayerMask layerMask = new(Greyzone.Engine.Collisions.Physics.DefaultRaycastLayers);
     /// <summary>Box to bake, in this object's space; a zero size bakes all geometry.</summary>
     public Vector3 size;
     public Vector3 center;

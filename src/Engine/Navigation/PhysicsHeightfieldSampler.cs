@@ -1,4 +1,4 @@
-using Greyzone.Engine.Physics;
+using Greyzone.Engine.Collisions;
 
 namespace Greyzone.Engine.Navigation;
 
@@ -17,7 +17,7 @@ public sealed class PhysicsHeightfieldSampler : IHeightfieldSampler
     private readonly Dictionary<long, List<int>> _grid = new();
     private Vector3 _min = new(float.MaxValue), _max = new(float.MinValue);
 
-    public PhysicsHeightfieldSampler(PhysicsWorld physics, int layerMask = Physics.Physics.DefaultRaycastLayers)
+    public PhysicsHeightfieldSampler(PhysicsWorld physics, int layerMask = Greyzone.Engine.Collisions.Physics.DefaultRaycastLayers)
     {
         physics.SyncTransforms();
         foreach (var c in physics.Colliders)

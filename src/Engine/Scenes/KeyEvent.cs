@@ -1,5 +1,5 @@
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
+using Greyzone.Engine.Controls;
 
 namespace Greyzone.Engine.Scenes;
 
@@ -11,6 +11,6 @@ public sealed class KeyEvent : Behaviour
 
     public override void Update()
     {
-        if (Input.Input.GetKeyDown(key)) onPressed.Invoke();
+        if (Greyzone.Engine.Controls.Input.GetKeyDown(key)) onPressed.Invoke();
     }
 }

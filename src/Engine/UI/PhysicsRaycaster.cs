@@ -1,5 +1,5 @@
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Physics;
+using Greyzone.Engine.Collisions;
 using Greyzone.Engine.Rendering;
 
 namespace Greyzone.Engine.UI;
@@ -45,7 +45,7 @@ public sealed class PhysicsRaycaster : Behaviour
         if (cam == null || !cam.isActiveAndEnabled) return false;
         var ray = cam.ScreenPointToRay(new Vector3(screenPoint, 0f));
         float length = maxDistance > 0f ? maxDistance : cam.farClipPlane;
-        if (!Physics.Physics.Raycast(ray, out var hit, length, eventMask) || hit.collider == null) return false;
+        if (!Greyzone.Engine.Collisions.Physics.Raycast(ray, out var hit, length, eventMask) || hit.collider == null) return false;
         result.gameObject = hit.collider.gameObject;
         result.screenPosition = screenPoint;
         result.worldPosition = hit.point;

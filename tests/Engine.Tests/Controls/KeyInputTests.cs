@@ -1,6 +1,6 @@
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
-using In = Greyzone.Engine.Input.Input;
+using Greyzone.Engine.Controls;
+using In = Greyzone.Engine.Controls.Input;
 
 namespace Greyzone.Engine.Tests.Controls;
 

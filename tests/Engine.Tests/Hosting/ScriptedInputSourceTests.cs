@@ -1,5 +1,5 @@
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
+using Greyzone.Engine.Controls;
 
 namespace Greyzone.Engine.Tests.Hosting;
 
@@ -9,12 +9,12 @@ public class ScriptedInputSourceTests
     {
         public override void Update()
         {
-            if (Engine.Input.Input.GetKeyDown(KeyCode.Space)) Log.Info($"space down {Time.frameCount}");
-            if (Engine.Input.Input.GetKeyUp(KeyCode.Space)) Log.Info($"space up {Time.frameCount}");
-            if (Engine.Input.Input.GetKey(KeyCode.W)) Log.Info($"w held {Time.frameCount}");
-            if (Engine.Input.Input.GetMouseButtonDown(0)) Log.Info($"click {Time.frameCount} at {Engine.Input.Input.mousePosition.X},{Engine.Input.Input.mousePosition.Y}");
-            if (Engine.Input.Input.GetAxis("Mouse X") != 0) Log.Info($"look {Time.frameCount}");
-            if (Engine.Input.Input.mouseScrollDelta.Y != 0) Log.Info($"wheel {Time.frameCount} {Engine.Input.Input.mouseScrollDelta.Y}");
+            if (Greyzone.Engine.Controls.Input.GetKeyDown(KeyCode.Space)) Log.Info($"space down {Time.frameCount}");
+            if (Greyzone.Engine.Controls.Input.GetKeyUp(KeyCode.Space)) Log.Info($"space up {Time.frameCount}");
+            if (Greyzone.Engine.Controls.Input.GetKey(KeyCode.W)) Log.Info($"w held {Time.frameCount}");
+            if (Greyzone.Engine.Controls.Input.GetMouseButtonDown(0)) Log.Info($"click {Time.frameCount} at {Greyzone.Engine.Controls.Input.mousePosition.X},{Greyzone.Engine.Controls.Input.mousePosition.Y}");
+            if (Greyzone.Engine.Controls.Input.GetAxis("Mouse X") != 0) Log.Info($"look {Time.frameCount}");
+            if (Greyzone.Engine.Controls.Input.mouseScrollDelta.Y != 0) Log.Info($"wheel {Time.frameCount} {Greyzone.Engine.Controls.Input.mouseScrollDelta.Y}");
         }
     }
 

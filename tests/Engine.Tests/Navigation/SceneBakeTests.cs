@@ -1,6 +1,6 @@
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Navigation;
-using Greyzone.Engine.Physics;
+using Greyzone.Engine.Collisions;
 using Greyzone.Engine.Rendering;
 
 namespace Greyzone.Engine.Tests.Navigation;

@@ -1,5 +1,5 @@
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
+using Greyzone.Engine.Controls;
 using Greyzone.Engine.UI;
 
 namespace Greyzone.Engine.Tests.UI;
@@ -173,7 +173,7 @@ public class PointerEventTests : ScreenRestoringTests
 
         public override void Update()
         {
-            if (Input.Input.GetMouseButtonDown(0) && !EventSystem.current.IsPointerOverGameObject()) shots++;
+            if (Greyzone.Engine.Controls.Input.GetMouseButtonDown(0) && !EventSystem.current.IsPointerOverGameObject()) shots++;
         }
     }
 }

@@ -1,5 +1,5 @@
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
+using Greyzone.Engine.Controls;
 using Greyzone.Engine.UI;
 
 namespace Greyzone.Engine.Tests.UI;

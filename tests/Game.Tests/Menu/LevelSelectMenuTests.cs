@@ -1,6 +1,6 @@
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Hosting;
-using Greyzone.Engine.Input;
+using Greyzone.Engine.Controls;
 
 namespace Greyzone.Game.Tests.Menu;
 

@@ -1,5 +1,5 @@
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Physics;
+using Greyzone.Engine.Collisions;
 using Greyzone.Engine.Rendering;
 using Greyzone.Game.Npc;
 using Greyzone.Game.Platform.FirstPerson;

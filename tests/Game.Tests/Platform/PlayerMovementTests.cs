@@ -119,9 +119,9 @@ public sealed class PlayerMovementTests
         using var f = new RangeFixture();
         f.Script("1 tap C");
         f.Seconds(0.3f);
-        var roof = Greyzone.Engine.Physics.PrimitiveFactory.Create(Greyzone.Engine.Rendering.PrimitiveType.Cube, "Low Roof",
+        var roof = Greyzone.Engine.Collisions.PrimitiveFactory.Create(Greyzone.Engine.Rendering.PrimitiveType.Cube, "Low Roof",
             new Vector3(0f, 1.5f, 0f), new Vector3(3f, 0.2f, 3f));
-        Greyzone.Engine.Physics.Physics.SyncTransforms();
+        Greyzone.Engine.Collisions.Physics.SyncTransforms();
         f.Script("1 tap C");
         f.Seconds(0.3f);
         Assert.True(f.Walker.crouched);
@@ -179,12 +179,12 @@ public sealed class PlayerMovementTests
     public void Look_captures_the_pointer_and_a_death_gives_it_back()
     {
         using var f = new RangeFixture();
-        Assert.Equal(Greyzone.Engine.Input.CursorLockMode.Locked, Greyzone.Engine.Input.Cursor.lockState);
+        Assert.Equal(Greyzone.Engine.Controls.CursorLockMode.Locked, Greyzone.Engine.Controls.Cursor.lockState);
         f.Stats.ApplyDamage(500);
         f.Step(1);
         Assert.False(f.Look.enabled);
-        Assert.Equal(Greyzone.Engine.Input.CursorLockMode.None, Greyzone.Engine.Input.Cursor.lockState);
-        Assert.True(Greyzone.Engine.Input.Cursor.visible);
+        Assert.Equal(Greyzone.Engine.Controls.CursorLockMode.None, Greyzone.Engine.Controls.Cursor.lockState);
+        Assert.True(Greyzone.Engine.Controls.Cursor.visible);
     }
 
     [Fact]

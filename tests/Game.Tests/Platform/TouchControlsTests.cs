@@ -1,7 +1,7 @@
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
+using Greyzone.Engine.Controls;
 using Greyzone.Game.Ambience;
-using Greyzone.Engine.Physics;
+using Greyzone.Engine.Collisions;
 using Greyzone.Engine.Rendering;
 using Greyzone.Game.Platform.FirstPerson;
 using Greyzone.Game.Platform.Touch;

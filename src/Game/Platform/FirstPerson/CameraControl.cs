@@ -1,5 +1,5 @@
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
+using Greyzone.Engine.Controls;
 using Greyzone.Engine.Rendering;
 using Greyzone.Game.Inventory;
 using Greyzone.Game.Ambience;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Greyzone.Engine.Audio;
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Physics;
+using Greyzone.Engine.Collisions;
 using Greyzone.Engine.Rendering;
 using Mossward;
 

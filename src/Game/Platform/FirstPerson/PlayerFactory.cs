@@ -1,7 +1,7 @@
 using Greyzone.Engine.Animation;
 using Greyzone.Engine.Audio;
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Physics;
+using Greyzone.Engine.Collisions;
 using Greyzone.Engine.Rendering;
 using Greyzone.Engine.UI;
 using Greyzone.Game.Platform.Touch;

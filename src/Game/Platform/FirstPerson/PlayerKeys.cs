@@ -1,4 +1,4 @@
-using Greyzone.Engine.Input;
+using Greyzone.Engine.Controls;
 using Greyzone.Game.Ambience;
 
 namespace Greyzone.Game.Platform.FirstPerson;

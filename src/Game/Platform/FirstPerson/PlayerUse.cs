@@ -1,6 +1,6 @@
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
-using Greyzone.Engine.Physics;
+using Greyzone.Engine.Controls;
+using Greyzone.Engine.Collisions;
 using Greyzone.Engine.UI;
 using Greyzone.Game.Inventory;
 using Greyzone.Game.Npc;

@@ -1,7 +1,7 @@
 using Greyzone.Engine.Audio;
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
-using Greyzone.Engine.Physics;
+using Greyzone.Engine.Controls;
+using Greyzone.Engine.Collisions;
 using Greyzone.Game.Ambience;
 using Greyzone.Game.Inventory;
 using Mossward;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Greyzone.Engine.Animation;
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
+using Greyzone.Engine.Controls;
 using Greyzone.Engine.UI;
 using Greyzone.Game.Inventory;
 using Greyzone.Game.Weapons;

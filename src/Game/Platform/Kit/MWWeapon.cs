@@ -1,8 +1,8 @@
 using System.Collections;
 using Greyzone.Engine.Audio;
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Input;
-using Greyzone.Engine.Physics;
+using Greyzone.Engine.Controls;
+using Greyzone.Engine.Collisions;
 using Greyzone.Engine.Rendering;
 using Greyzone.Engine.UI;
 using Greyzone.Game.Ambience;

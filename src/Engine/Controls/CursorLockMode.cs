@@ -1,0 +1,8 @@
+namespace Greyzone.Engine.Controls;
+
+public enum CursorLockMode
+{
+    None,
+    Locked,
+    Confined,
+}

@@ -1,0 +1,157 @@
+using Greyzone.Engine.Core;
+
+namespace Greyzone.Engine.Controls;
+
+/// <summary>
+/// The world's input state: polls the source at the start of each frame, works out what went down and up,
+/// and keeps the smoothed movement axes. Read through <see cref="Input"/>.
+/// </summary>
+public sealed class InputSystem : EngineSystem
+{
+    private readonly InputFrame _frame = new();
+    private readonly bool[] _previous = new bool[(int)KeyCode.Count];
+    private readonly bool[] _virtualHeld = new bool[(int)KeyCode.Count];
+    private readonly bool[] _virtualTap = new bool[(int)KeyCode.Count];
+    // What the devices themselves report, without on-screen controls: the pointer follows only these.
+    private readonly bool[] _physical = new bool[(int)KeyCode.Count];
+    private readonly bool[] _physicalPrevious = new bool[(int)KeyCode.Count];
+    private readonly bool[] _physicalTap = new bool[(int)KeyCode.Count];
+    // The physics tick that is to see each key's latest press and release. A frame may run no physics tick
+    // (a press would be missed) or several (a press would act twice), so a physics-tick reader sees a press
+    // exactly once: in the first physics tick from the frame it happened in.
+    private readonly int[] _downStep = new int[(int)KeyCode.Count];
+    private readonly int[] _upStep = new int[(int)KeyCode.Count];
+    private float _horizontal;
+    private float _vertical;
+
+    public override int Order => -1000;
+
+    /// <summary>Where input comes from; none means no keys are ever pressed.</summary>
+    public IInputSource? Source { get; set; }
+
+    /// <summary>Axis smoothing in units per second toward a pressed direction, and back to rest.</summary>
+    public float AxisSensitivity { get; set; } = 3f;
+    public float AxisGravity { get; set; } = 3f;
+    /// <summary>Mouse axes are pixels of motion times this.</summary>
+    public float MouseSensitivity { get; set; } = 0.1f;
+
+    public CursorLockMode LockState { get; set; } = CursorLockMode.None;
+    public bool CursorVisible { get; set; } = true;
+
+    internal InputFrame Frame => _frame;
+
+    public override void FrameStart()
+    {
+        Array.Copy(_frame.Held, _previous, _previous.Length);
+        _frame.BeginFrame();
+        Source?.Poll(World.Clock.FrameCount, _frame);
+        Array.Copy(_physical, _physicalPrevious, _physical.Length);
+        Array.Copy(_frame.Held, _physical, _physical.Length);
+        Array.Copy(_frame.Tapped, _physicalTap, _physicalTap.Length);
+        for (int i = 0; i < _virtualHeld.Length; i++)
+        {
+            if (_virtualHeld[i]) _frame.Held[i] = true;
+            if (_virtualTap[i]) _frame.Tapped[i] = true;
+        }
+        Array.Clear(_virtualTap);
+        int nextStep = World.Clock.FixedStepCount + 1;
+        for (int i = 1; i < _downStep.Length; i++)
+        {
+            if ((_frame.Held[i] && !_previous[i]) || _frame.Tapped[i]) _downStep[i] = nextStep;
+            if ((!_frame.Held[i] && _previous[i]) || (_frame.Tapped[i] && !_frame.Held[i])) _upStep[i] = nextStep;
+        }
+        foreach (var line in _frame.Echo) Log.Info(line);
+        if (_frame.Quit) World.QuitRequested = true;
+        float dt = World.Clock.UnscaledDeltaTime;
+        _horizontal = Smooth(_horizontal, RawAxis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow), dt);
+        _vertical = Smooth(_vertical, RawAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow), dt);
+    }
+
+    private float RawAxis(KeyCode pos1, KeyCode pos2, KeyCode neg1, KeyCode neg2)
+    {
+        float v = 0f;
+        if (GetKey(pos1) || GetKey(pos2)) v += 1f;
+        if (GetKey(neg1) || GetKey(neg2)) v -= 1f;
+        return v;
+    }
+
+    private float Smooth(float current, float target, float dt)
+    {
+        if (target == 0f) return MathUtil.MoveTowards(current, 0f, AxisGravity * dt);
+        // Pressing the other way snaps through zero first, as players expect.
+        if (MathF.Sign(current) != 0 && MathF.Sign(current) != MathF.Sign(target)) current = 0f;
+        return MathUtil.MoveTowards(current, target, AxisSensitivity * dt);
+    }
+
+    /// <summary>
+    /// Holds or lets go of a key from an on-screen control. It counts from now on, for this frame too, and stays
+    /// held until let go, whatever the keyboard does.
+    /// </summary>
+    public void SetVirtualKey(KeyCode k, bool held)
+    {
+        if (k is <= KeyCode.None or >= KeyCode.Count) return;
+        _virtualHeld[(int)k] = held;
+        if (held && !_frame.Held[(int)k]) _downStep[(int)k] = World.Clock.FixedStepCount + 1;
+        if (held) _frame.Held[(int)k] = true;
+    }
+
+    /// <summary>A press and release within one frame from an on-screen control (seen as down and up next frame).</summary>
+    public void TapVirtualKey(KeyCode k)
+    {
+        if (k is <= KeyCode.None or >= KeyCode.Count) return;
+        _virtualTap[(int)k] = true;
+    }
+
+    /// <summary>A key or button going down on the device itself this frame, ignoring on-screen controls.</summary>
+    public bool GetDeviceKeyDown(KeyCode k)
+        => k is > KeyCode.None and < KeyCode.Count && ((_physical[(int)k] && !_physicalPrevious[(int)k]) || _physicalTap[(int)k]);
+
+    /// <summary>A key or button coming up on the device itself this frame, ignoring on-screen controls.</summary>
+    public bool GetDeviceKeyUp(KeyCode k)
+        => k is > KeyCode.None and < KeyCode.Count && ((!_physical[(int)k] && _physicalPrevious[(int)k]) || (_physicalTap[(int)k] && !_physical[(int)k]));
+
+    public bool GetKey(KeyCode k) => k is > KeyCode.None and < KeyCode.Count && (_frame.Held[(int)k] || _frame.Tapped[(int)k]);
+
+    /// <summary>
+    /// Went down this frame; read from a physics tick (FixedUpdate, trigger and contact callbacks): went down
+    /// since the previous physics tick, so each press is seen by exactly one tick.
+    /// </summary>
+    public bool GetKeyDown(KeyCode k)
+    {
+        if (k is <= KeyCode.None or >= KeyCode.Count) return false;
+        var clock = World.Clock;
+        if (clock.InFixedStep) return _downStep[(int)k] == clock.FixedStepCount;
+        return (_frame.Held[(int)k] && !_previous[(int)k]) || _frame.Tapped[(int)k];
+    }
+
+    /// <summary>Came up this frame; from a physics tick, came up since the previous one (as <see cref="GetKeyDown"/>).</summary>
+    public bool GetKeyUp(KeyCode k)
+    {
+        if (k is <= KeyCode.None or >= KeyCode.Count) return false;
+        var clock = World.Clock;
+        if (clock.InFixedStep) return _upStep[(int)k] == clock.FixedStepCount;
+        return (!_frame.Held[(int)k] && _previous[(int)k]) || (_frame.Tapped[(int)k] && !_frame.Held[(int)k]);
+    }
+
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => _horizontal,
+        "Vertical" => _vertical,
+        "Mouse X" => _frame.MouseDelta.X * MouseSensitivity,
+        "Mouse Y" => -_frame.MouseDelta.Y * MouseSensitivity,
+        "Mouse ScrollWheel" => _frame.Wheel * 0.1f,
+        _ => 0f,
+    };
+
+    public float GetAxisRaw(string name) => name switch
+    {
+        "Horizontal" => RawAxis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow),
+        "Vertical" => RawAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow),
+        _ => GetAxis(name),
+    };
+
+    public Vector2 MousePosition => _frame.MousePosition;
+    public Vector2 MouseDelta => _frame.MouseDelta;
+    public float Wheel => _frame.Wheel;
+    public IReadOnlyList<Touch> Touches => _frame.Touches;
+}

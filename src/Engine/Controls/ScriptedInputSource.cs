@@ -1,0 +1,200 @@
+using System.Globalization;
+
+namespace Greyzone.Engine.Controls;
+
+/// <summary>
+/// Input played from a script, one action per line, "#" starts a comment:
+/// <code>
+/// &lt;frame&gt; down|up|tap &lt;KeyCode&gt;
+/// &lt;frame&gt; mouse &lt;x&gt; &lt;y&gt;        pointer position in window pixels
+/// &lt;frame&gt; look &lt;dx&gt; &lt;dy&gt;       relative mouse motion
+/// &lt;frame&gt; click|press|release left|right|middle
+/// &lt;frame&gt; wheel &lt;steps&gt;
+/// &lt;frame&gt; touch &lt;id&gt; &lt;x&gt; &lt;y&gt; / &lt;frame&gt; untouch &lt;id&gt;
+/// &lt;frame&gt; echo &lt;text&gt;
+/// &lt;frame&gt; quit
+/// </code>
+/// Frames count from 1, the first frame the game runs.
+/// </summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    private readonly record struct Action(int Frame, string Verb, string[] Args, int Line);
+
+    private readonly List<Action> _actions = new();
+    private readonly HashSet<KeyCode> _held = new();
+    private readonly HashSet<KeyCode> _releaseNext = new();
+    private readonly Dictionary<int, Vector2> _touches = new();
+    private readonly Dictionary<int, Vector2> _touchesPrev = new();
+    private readonly HashSet<int> _endedTouches = new();
+    private int _next;
+    private Vector2 _mouse;
+
+    /// <summary>Problems found while reading the script, one line each.</summary>
+    public List<string> Errors { get; } = new();
+
+    public ScriptedInputSource()
+    {
+    }
+
+    public ScriptedInputSource(string script) => Append(script);
+
+    public static ScriptedInputSource FromFile(string path) => new(File.ReadAllText(path));
+
+    /// <summary>Adds actions, in any frame order.</summary>
+    public void Append(string script)
+    {
+        int lineNo = 0;
+        foreach (var raw in script.Split('\n'))
+        {
+            lineNo++;
+            var line = raw;
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame))
+            {
+                Errors.Add($"Script line {lineNo}: expected '<frame> <action> ...': {raw.Trim()}");
+                continue;
+            }
+            string verb = parts[1].ToLowerInvariant();
+            string[] args;
+            if (verb == "echo")
+            {
+                int at = line.IndexOf("echo", StringComparison.OrdinalIgnoreCase) + 4;
+                args = new[] { line[at..].Trim() };
+            }
+            else args = parts[2..];
+            if (!Validate(verb, args, out string? problem))
+            {
+                Errors.Add($"Script line {lineNo}: {problem}");
+                continue;
+            }
+            _actions.Add(new Action(frame, verb, args, lineNo));
+        }
+        // Stable: actions of one frame run in the order written.
+        var sorted = _actions.Select((a, i) => (a, i)).OrderBy(p => p.a.Frame).ThenBy(p => p.i).Select(p => p.a).ToList();
+        _actions.Clear();
+        _actions.AddRange(sorted);
+    }
+
+    private static bool Validate(string verb, string[] args, out string? problem)
+    {
+        problem = null;
+        switch (verb)
+        {
+            case "down" or "up" or "tap":
+                if (args.Length == 1 && Enum.TryParse<KeyCode>(args[0], true, out _)) return true;
+                problem = $"unknown key '{string.Join(' ', args)}'";
+                return false;
+            case "mouse" or "look":
+                if (args.Length == 2 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out _)
+                    && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _)) return true;
+                problem = $"{verb} needs two numbers";
+                return false;
+            case "click" or "press" or "release":
+                if (args.Length == 1 && ButtonKey(args[0]) != KeyCode.None) return true;
+                problem = $"{verb} needs left, right or middle";
+                return false;
+            case "wheel":
+                if (args.Length == 1 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out _)) return true;
+                problem = "wheel needs a number of steps";
+                return false;
+            case "touch":
+                if (args.Length == 3 && int.TryParse(args[0], out _) && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _)
+                    && float.TryParse(args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out _)) return true;
+                problem = "touch needs an id and two numbers";
+                return false;
+            case "untouch":
+                if (args.Length == 1 && int.TryParse(args[0], out _)) return true;
+                problem = "untouch needs an id";
+                return false;
+            case "echo" or "quit":
+                return true;
+            default:
+                problem = $"unknown action '{verb}'";
+                return false;
+        }
+    }
+
+    private static KeyCode ButtonKey(string name) => name.ToLowerInvariant() switch
+    {
+        "left" => KeyCode.Mouse0,
+        "right" => KeyCode.Mouse1,
+        "middle" => KeyCode.Mouse2,
+        _ => KeyCode.None,
+    };
+
+    private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    public void Poll(int frame, InputFrame into)
+    {
+        foreach (var k in _releaseNext) _held.Remove(k);
+        _releaseNext.Clear();
+        foreach (var id in _endedTouches) { _touches.Remove(id); _touchesPrev.Remove(id); }
+        _endedTouches.Clear();
+        var began = new HashSet<int>();
+        var ended = new HashSet<int>();
+
+        while (_next < _actions.Count && _actions[_next].Frame <= frame)
+        {
+            var a = _actions[_next++];
+            switch (a.Verb)
+            {
+                case "down": _held.Add(Enum.Parse<KeyCode>(a.Args[0], true)); break;
+                case "up": _held.Remove(Enum.Parse<KeyCode>(a.Args[0], true)); break;
+                case "tap":
+                {
+                    var k = Enum.Parse<KeyCode>(a.Args[0], true);
+                    _held.Add(k);
+                    _releaseNext.Add(k);
+                    break;
+                }
+                case "mouse": _mouse = new Vector2(F(a.Args[0]), F(a.Args[1])); break;
+                case "look": into.MouseDelta += new Vector2(F(a.Args[0]), F(a.Args[1])); break;
+                case "click":
+                {
+                    var k = ButtonKey(a.Args[0]);
+                    _held.Add(k);
+                    _releaseNext.Add(k);
+                    break;
+                }
+                case "press": _held.Add(ButtonKey(a.Args[0])); break;
+                case "release": _held.Remove(ButtonKey(a.Args[0])); break;
+                case "wheel": into.Wheel += F(a.Args[0]); break;
+                case "touch":
+                {
+                    int id = int.Parse(a.Args[0], CultureInfo.InvariantCulture);
+                    if (!_touches.ContainsKey(id)) began.Add(id);
+                    _touches[id] = new Vector2(F(a.Args[1]), F(a.Args[2]));
+                    break;
+                }
+                case "untouch":
+                {
+                    int id = int.Parse(a.Args[0], CultureInfo.InvariantCulture);
+                    if (_touches.ContainsKey(id)) ended.Add(id);
+                    break;
+                }
+                case "echo": into.Echo.Add(a.Args.Length > 0 ? a.Args[0] : ""); break;
+                case "quit": into.Quit = true; break;
+            }
+        }
+
+        Array.Clear(into.Held);
+        foreach (var k in _held) into.Held[(int)k] = true;
+        into.MousePosition = _mouse;
+        into.Touches.Clear();
+        foreach (var (id, pos) in _touches)
+        {
+            var prev = _touchesPrev.TryGetValue(id, out var p) ? p : pos;
+            var phase = began.Contains(id) ? TouchPhase.Began : ended.Contains(id) ? TouchPhase.Ended : pos == prev ? TouchPhase.Stationary : TouchPhase.Moved;
+            into.Touches.Add(new Touch { fingerId = id, position = pos, deltaPosition = pos - prev, phase = phase });
+            _touchesPrev[id] = pos;
+            if (phase == TouchPhase.Ended) _endedTouches.Add(id);
+        }
+    }
+
+    /// <summary>True once every action has been played.</summary>
+    public bool Finished => _next >= _actions.Count;
+}

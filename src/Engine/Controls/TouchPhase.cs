@@ -1,0 +1,10 @@
+namespace Greyzone.Engine.Controls;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

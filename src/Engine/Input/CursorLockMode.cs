@@ -1,8 +1,0 @@
-namespace Greyzone.Engine.Input;
-
-public enum CursorLockMode
-{
-    None,
-    Locked,
-    Confined,
-}

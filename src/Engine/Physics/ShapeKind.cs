@@ -1,8 +1,0 @@
-namespace Greyzone.Engine.Physics;
-
-internal enum ShapeKind : byte
-{
-    /// <summary>A segment swept by a radius: a sphere when both ends coincide, else a capsule.</summary>
-    Rounded,
-    Box,
-}
