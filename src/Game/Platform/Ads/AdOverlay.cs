@@ -1,5 +1,5 @@
 using Greyzone.Engine.Core;
-using Greyzone.Engine.Controls;
+using Greyzone.Engine.UI;
 
 namespace Greyzone.Game.Platform.Ads;
 
@@ -17,9 +17,6 @@ public sealed class AdOverlay : Behaviour
     public float rewardAfter = float.PositiveInfinity;
 
     private Action<bool>? _onClosed;
-    private float _previousTimeScale = 1f;
-    private bool _previousCursorVisible;
-    private CursorLockMode _previousLock;
     private bool _closed;
 
     public float Elapsed { get; private set; }
@@ -55,12 +52,9 @@ public sealed class AdOverlay : Behaviour
     public override void OnEnable()
     {
         Current = this;
-        _previousTimeScale = Time.timeScale;
-        Time.timeScale = 0f;
-        _previousCursorVisible = Cursor.visible;
-        _previousLock = Cursor.lockState;
-        Cursor.visible = true;
-        Cursor.lockState = CursorLockMode.None;
+        // Over play or over another screen: the topmost screen owns Escape and the pointer, and the clock
+        // runs again only when the last pausing screen has closed.
+        ScreenStack.Current?.Open(this, pauses: true);
     }
 
     public override void Update()
@@ -69,7 +63,7 @@ public sealed class AdOverlay : Behaviour
         Elapsed += Time.unscaledDeltaTime;
         AdOverlayView.Refresh(this);
         if (Elapsed >= seconds) Close(force: true);
-        else if (CanClose && Input.GetKeyDown(KeyCode.Escape)) Close();
+        else if (CanClose && ScreenStack.Current is { } stack && stack.TakeEscape(this)) Close();
     }
 
     /// <summary>The close button: works once the close delay has passed.</summary>
@@ -80,9 +74,7 @@ public sealed class AdOverlay : Behaviour
         if (_closed || (!force && !CanClose)) return;
         _closed = true;
         if (ReferenceEquals(Current, this)) Current = null;
-        Time.timeScale = _previousTimeScale <= 0f ? 1f : _previousTimeScale;
-        Cursor.visible = _previousCursorVisible;
-        Cursor.lockState = _previousLock;
+        ScreenStack.Current?.Close(this);
         Destroy(gameObject);
         _onClosed?.Invoke(RewardEarned);
     }

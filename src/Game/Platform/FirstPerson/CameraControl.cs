@@ -1,6 +1,7 @@
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Controls;
 using Greyzone.Engine.Rendering;
+using Greyzone.Engine.UI;
 using Greyzone.Game.Inventory;
 using Greyzone.Game.Ambience;
 
@@ -85,12 +86,12 @@ public class CameraControl : Behaviour
     public override void Update()
     {
         float dt = Time.deltaTime;
-        // Escape hands the pointer back to the desktop; a click takes it again.
-        if (Input.GetKeyDown(KeyCode.Escape)) _pointerReleased = true;
-        else if (_pointerReleased && Input.GetMouseButtonDown(0)) _pointerReleased = false;
+        if (_pointerReleased && Input.GetMouseButtonDown(0) && ScreenStack.PlayOwnsInput) _pointerReleased = false;
+        // An open screen (inventory, pause menu, ad, revive offer) owns the pointer; play takes it back after.
+        bool screenUp = InventoryManager.showInventory || !ScreenStack.PlayOwnsInput;
         // With touch controls the pointer must stay free for the on-screen controls, and only the look panel turns the view.
         bool touch = InputManager.useMobileInput;
-        if (lockCursor && !touch && !InventoryManager.showInventory && !_pointerReleased)
+        if (lockCursor && !touch && !screenUp && !_pointerReleased)
         {
             // Capturing the pointer warps it to the window's centre: that jump is not the player's motion.
             if (Cursor.lockState != CursorLockMode.Locked) _ignoreMouseFrames = 2;
@@ -99,11 +100,11 @@ public class CameraControl : Behaviour
         }
         Vector2 delta = Vector2.Zero;
         if (_ignoreMouseFrames > 0) _ignoreMouseFrames--;
-        else if (!InventoryManager.showInventory && !_pointerReleased)
+        else if (!screenUp && !_pointerReleased)
         {
             delta = touch ? InputManager.touchPanelLook : new Vector2(Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y"));
         }
-        if (lockCursor && !touch && (InventoryManager.showInventory || _pointerReleased))
+        if (lockCursor && !touch && (screenUp || _pointerReleased))
         {
             Cursor.lockState = CursorLockMode.None;
             Cursor.visible = true;
@@ -114,6 +115,15 @@ public class CameraControl : Behaviour
         recoilPitch = MathUtil.MoveTowards(recoilPitch, 0f, recoilRecovery * dt * MathF.Max(1f, recoilPitch));
         _shake = MathUtil.MoveTowards(_shake, 0f, shakeDecay * dt);
         ApplyRotation();
+    }
+
+    /// <summary>
+    /// An Escape that nothing else took this frame (no pause menu in the level) hands the pointer back to the
+    /// desktop; a click takes it again. Late, so a pause menu's Update sees the press first.
+    /// </summary>
+    public override void LateUpdate()
+    {
+        if (ScreenStack.Current is { } stack && stack.TakeEscape(null)) _pointerReleased = true;
     }
 
     /// <summary>Advances the look by one frame's mouse motion (in mouse units, before sensitivity).</summary>

@@ -37,7 +37,7 @@ public class PlayerUse : Behaviour
         target = null;
         AI? npc = null;
         bool usable = false;
-        bool blocked = InventoryManager.showInventory || (_stats != null && _stats.isPlayerDead);
+        bool blocked = InventoryManager.showInventory || !ScreenStack.PlayOwnsInput || (_stats != null && _stats.isPlayerDead);
         var look = CameraControl.OnMainCamera();
         if (!blocked && look != null)
         {

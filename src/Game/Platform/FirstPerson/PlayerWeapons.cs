@@ -78,7 +78,7 @@ public class PlayerWeapons : Behaviour
             _wasDead = dead;
             PlayHolder(dead ? "Hide" : "Unhide");
         }
-        if (dead || switching || InventoryManager.showInventory) return;
+        if (dead || switching || InventoryManager.showInventory || !ScreenStack.PlayOwnsInput) return;
         var wheelPick = WeaponWheel.WeaponWheelComponent;
         if (wheelPick != null && wheelPick.GunIndex >= 0 && wheelPick.GunIndex != currentWeapon)
         {

@@ -163,7 +163,7 @@ public class MWWeapon : Behaviour
     /// <summary>Whether the player may use the weapon now.</summary>
     public bool CanAct()
     {
-        if (InventoryManager.showInventory || UseObjects.useState) return false;
+        if (InventoryManager.showInventory || UseObjects.useState || !ScreenStack.PlayOwnsInput) return false;
         var stats = GetComponentInParent<MWPlayerStats>();
         return stats == null || !stats.isPlayerDead;
     }
