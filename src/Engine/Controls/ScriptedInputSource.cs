@@ -1,4 +1,5 @@
 using System.Globalization;
+using Greyzone.Engine.Storage;
 
 namespace Greyzone.Engine.Controls;
 
@@ -38,7 +39,23 @@ public sealed class ScriptedInputSource : IInputSource
 
     public ScriptedInputSource(string script) => Append(script);
 
-    public static ScriptedInputSource FromFile(string path) => new(File.ReadAllText(path));
+    /// <summary>Largest script read: a long play-through is a few thousand lines.</summary>
+    public const long MaxScriptBytes = 4L * 1024 * 1024;
+
+    /// <summary>The script in a file; one that cannot be read gives an empty script whose <see cref="Errors"/> say why.</summary>
+    public static ScriptedInputSource FromFile(string path)
+    {
+        var read = SafeFile.Read(path, MaxScriptBytes);
+        if (read.Ok) return new ScriptedInputSource(read.Text!);
+        var empty = new ScriptedInputSource();
+        empty.Errors.Add(read.Status switch
+        {
+            FileReadStatus.Missing => "the file is missing",
+            FileReadStatus.TooLarge => $"the file is too large (more than {MaxScriptBytes} bytes)",
+            _ => $"the file could not be read: {read.Problem}",
+        });
+        return empty;
+    }
 
     /// <summary>Adds actions, in any frame order.</summary>
     public void Append(string script)

@@ -20,6 +20,8 @@ public sealed class GameSession : IDisposable
         World = new World();
     }
 
+    private DataFolderLock? _folderLock;
+
     public CommandLineOptions Options { get; }
     public World World { get; }
     /// <summary>The input script of <c>--script</c>, once started.</summary>
@@ -46,6 +48,7 @@ public sealed class GameSession : IDisposable
 
         DataFolderPath = DataFolder.Resolve(o.DataDir);
         if (!DataFolder.Use(DataFolderPath)) return false;
+        _folderLock = DataFolder.Claim(DataFolderPath);
         Prefs.Open(DataFolderPath);
 
         if (o.Seed is int seed) Random.InitState(seed);
@@ -81,13 +84,19 @@ public sealed class GameSession : IDisposable
 
     private bool LoadScript(string path)
     {
-        var text = FileText.Read(path);
-        if (text == null)
+        var read = SafeFile.Read(path, ScriptedInputSource.MaxScriptBytes);
+        if (!read.Ok)
         {
-            Log.Error($"Input script '{path}' could not be read");
+            string why = read.Status switch
+            {
+                FileReadStatus.Missing => "is missing",
+                FileReadStatus.TooLarge => $"is too large (more than {ScriptedInputSource.MaxScriptBytes} bytes)",
+                _ => $"could not be read: {read.Problem}",
+            };
+            Log.Error($"Input script '{path}' {why}");
             return false;
         }
-        Script = new ScriptedInputSource(text);
+        Script = new ScriptedInputSource(read.Text!);
         foreach (var problem in Script.Errors) Log.Error($"Input script '{path}': {problem}");
         InputSource = Script;
         return true;
@@ -130,5 +139,7 @@ public sealed class GameSession : IDisposable
     {
         World.Current = World;
         World.Shutdown();
+        _folderLock?.Dispose();
+        _folderLock = null;
     }
 }

@@ -38,4 +38,19 @@ public static class DataFolder
             return false;
         }
     }
+
+    /// <summary>
+    /// Marks the folder as this game's for the run. When another game already holds it, says so once and answers
+    /// null: the game carries on, and its saves still replace files whole, so neither game tears the other's.
+    /// </summary>
+    public static DataFolderLock? Claim(string folder)
+    {
+        var held = DataFolderLock.TryAcquire(folder, out int? owner, out string? problem);
+        if (held != null) return held;
+        if (problem != null)
+            Log.Warning($"Data folder '{folder}' could not be locked ({problem}); another game using it would not be noticed");
+        else
+            Log.Warning($"Data folder '{folder}' is already in use by another game{(owner is int pid ? $" (process {pid})" : "")}; both save into it");
+        return null;
+    }
 }

@@ -20,51 +20,46 @@ public sealed class PrefsFile
 
     public IEnumerable<string> Keys => _values.Keys;
 
-    /// <summary>Reads the file; a missing file is an empty store. Answers false when the file was there but unusable.</summary>
+    /// <summary>
+    /// Reads the file; a missing file is an empty store. Answers false when the file was there but unusable: it is
+    /// then logged in one line and the store starts empty. An entry that is not a usable value (a name or text that
+    /// is not valid Unicode, a number no int or float holds, anything but a number or a string) is logged and skipped,
+    /// and the others are kept.
+    /// </summary>
     public bool Load()
     {
         _values.Clear();
-        string? text;
-        try
+        var read = SafeFile.Read(Path, FileText.MaxReadBytes);
+        switch (read.Status)
         {
-            if (!File.Exists(Path)) return true;
-            if (new FileInfo(Path).Length > FileText.MaxReadBytes)
-            {
+            case FileReadStatus.Missing:
+                return true;
+            case FileReadStatus.TooLarge:
                 Log.Error($"Preferences '{Path}' is too large to be preferences; starting with none");
                 return false;
-            }
-            text = File.ReadAllText(Path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            Log.Error($"Preferences '{Path}' could not be read ({e.Message}); starting with none");
-            return false;
+            case not FileReadStatus.Read:
+                Log.Error($"Preferences '{Path}' could not be read ({read.Problem}); starting with none");
+                return false;
         }
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(read.Bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"Preferences '{Path}' is not a JSON object; starting with none");
                 return false;
             }
+            int index = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                switch (p.Value.ValueKind)
+                index++;
+                if (!TryName(p, out var name))
                 {
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out int i):
-                        _values[p.Name] = i;
-                        break;
-                    case JsonValueKind.Number:
-                        _values[p.Name] = (float)p.Value.GetDouble();
-                        break;
-                    case JsonValueKind.String:
-                        _values[p.Name] = p.Value.GetString()!;
-                        break;
-                    default:
-                        Log.Warning($"Preferences '{Path}': '{p.Name}' is neither a number nor a string; ignored");
-                        break;
+                    Log.Warning($"Preferences '{Path}': entry {index} has a name that is not valid text; ignored");
+                    continue;
                 }
+                if (TryValue(p.Value, out var value)) _values[name] = value;
+                else Log.Warning($"Preferences '{Path}': '{name}' is not a number in range or a valid text; ignored");
             }
             return true;
         }
@@ -74,6 +69,69 @@ public sealed class PrefsFile
             Log.Error($"Preferences '{Path}' is corrupt ({e.Message}); starting with none");
             return false;
         }
+    }
+
+    /// <summary>A name of a lone surrogate escape ("\ud800") cannot become a .NET string that writes back; such entries are skipped.</summary>
+    private static bool TryName(JsonProperty p, out string name)
+    {
+        try
+        {
+            name = p.Name;
+            return IsWellFormed(name);
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    /// <summary>An int, a finite float, or well-formed text.</summary>
+    private static bool TryValue(JsonElement e, out object value)
+    {
+        value = 0;
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Number when e.TryGetInt32(out int i):
+                value = i;
+                return true;
+            case JsonValueKind.Number when IsWholeNumberLiteral(e):
+                // Written as an int but none holds it: reading it as a float would quietly change its meaning.
+                return false;
+            case JsonValueKind.Number:
+                // 1e39 is a fine double but no float; 1e400 is not even a double. Either would poison every later write.
+                if (!e.TryGetDouble(out double d)) return false;
+                float f = (float)d;
+                value = f;
+                return float.IsFinite(f);
+            case JsonValueKind.String:
+                try
+                {
+                    var s = e.GetString()!;
+                    value = s;
+                    return IsWellFormed(s);
+                }
+                catch (InvalidOperationException)
+                {
+                    return false;
+                }
+            default:
+                return false;
+        }
+    }
+
+    private static bool IsWholeNumberLiteral(JsonElement e) => e.GetRawText().AsSpan().IndexOfAny(".eE") < 0;
+
+    /// <summary>False for text with a lone surrogate: it has no UTF-8 form, so it could neither be written nor read back.</summary>
+    internal static bool IsWellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (!char.IsSurrogate(s[i])) continue;
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else return false;
+        }
+        return true;
     }
 
     public bool HasKey(string key) => key != null && _values.ContainsKey(key);
@@ -112,6 +170,11 @@ public sealed class PrefsFile
     private bool Set(string key, object value)
     {
         if (key == null) return false;
+        if (!IsWellFormed(key) || (value is string text && !IsWellFormed(text)))
+        {
+            Log.Error($"Preferences '{Path}': '{key}' was not stored: the key or its text is not valid Unicode");
+            return false;
+        }
         _values[key] = value;
         return Save();
     }
@@ -130,6 +193,7 @@ public sealed class PrefsFile
 
     /// <summary>Writes every value now (atomically). Answers false, with a log line, when the file cannot be written.</summary>
     public bool Save() => FileText.WriteBytes(Path, Encode());
+
 
     internal byte[] Encode()
     {

@@ -209,13 +209,19 @@ public static class RecordJson
     public static bool TryReadFile<T>(string path, out T? value)
     {
         value = default;
-        var text = FileText.Read(path);
-        if (text == null)
+        var read = SafeFile.Read(path, FileText.MaxReadBytes);
+        if (!read.Ok)
         {
-            Log.Warning($"Record file '{path}' is missing or unreadable");
+            string why = read.Status switch
+            {
+                FileReadStatus.Missing => "is missing",
+                FileReadStatus.TooLarge => $"is too large (more than {FileText.MaxReadBytes} bytes)",
+                _ => $"could not be read: {read.Problem}",
+            };
+            Log.Warning($"Record file '{path}' {why}");
             return false;
         }
-        return TryDeserialize(text, out value);
+        return TryDeserialize(read.Text, out value);
     }
 
     private static bool TryParse(string? json, string what, out JsonDocument? doc)
@@ -272,7 +278,21 @@ public static class RecordJson
         return raw.Length > 40 ? raw[..37] + "..." : raw;
     }
 
+    /// <summary>A text with a lone surrogate escape ("\ud800") reads as a value of the wrong shape, not as an exception.</summary>
     private static bool TryReadValue(JsonElement e, Type declared, string path, int depth, out object? value)
+    {
+        try
+        {
+            return TryReadValueOfShape(e, declared, path, depth, out value);
+        }
+        catch (InvalidOperationException)
+        {
+            value = null;
+            return false;
+        }
+    }
+
+    private static bool TryReadValueOfShape(JsonElement e, Type declared, string path, int depth, out object? value)
     {
         value = null;
         var t = Nullable.GetUnderlyingType(declared) ?? declared;
@@ -372,8 +392,9 @@ public static class RecordJson
         for (int i = 0; i < names.Length; i++)
         {
             if (!e.TryGetProperty(names[i].ToString(), out var v)) continue;
-            if (v.ValueKind != JsonValueKind.Number) return false;
-            values[i] = (float)v.GetDouble();
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d)) return false;
+            values[i] = (float)d;
+            if (!float.IsFinite(values[i])) return false;
         }
         return true;
     }
@@ -382,10 +403,11 @@ public static class RecordJson
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Number) return false;
-        if (t == typeof(float)) { value = (float)e.GetDouble(); return float.IsFinite((float)value); }
-        if (t == typeof(double)) { value = e.GetDouble(); return true; }
         if (t == typeof(decimal)) return e.TryGetDecimal(out var dec) && Set(out value, dec);
-        double d = e.GetDouble();
+        // A number too large for a double (1e400) answers false here instead of throwing.
+        if (!e.TryGetDouble(out double d)) return false;
+        if (t == typeof(float)) { value = (float)d; return float.IsFinite((float)value); }
+        if (t == typeof(double)) { value = d; return double.IsFinite(d); }
         if (d != Math.Floor(d)) return false;
         try
         {
