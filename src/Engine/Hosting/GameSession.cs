@@ -89,11 +89,11 @@ public sealed class GameSession : IDisposable
         {
             string why = read.Status switch
             {
-                FileReadStatus.Missing => "is missing",
-                FileReadStatus.TooLarge => $"is too large (more than {ScriptedInputSource.MaxScriptBytes} bytes)",
-                _ => $"could not be read: {read.Problem}",
+                FileReadStatus.Missing => "there is no such file",
+                FileReadStatus.TooLarge => $"it holds more than {ScriptedInputSource.MaxScriptBytes} bytes",
+                _ => read.Problem ?? "unknown error",
             };
-            Log.Error($"Input script '{path}' {why}");
+            Log.Error($"Input script '{path}' could not be read: {why}");
             return false;
         }
         Script = new ScriptedInputSource(read.Text!);
