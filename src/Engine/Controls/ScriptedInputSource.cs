@@ -19,7 +19,15 @@ namespace Greyzone.Engine.Controls;
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
-    private readonly record struct Action(int Frame, string Verb, string[] Args, int Line);
+    private readonly record struct Action(int Frame, string Verb, string[] Args, int Line, KeyCode Key);
+
+    /// <summary>
+    /// The key table's own names, and nothing else: a bare number, a flags list ("Mouse4,Keypad9") or the table's
+    /// end marker would parse as an enum but index past the input arrays.
+    /// </summary>
+    private static readonly Dictionary<string, KeyCode> KeysByName = Enum.GetValues<KeyCode>()
+        .Where(k => k is > KeyCode.None and < KeyCode.Count)
+        .ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
 
     private readonly List<Action> _actions = new();
     private readonly HashSet<KeyCode> _held = new();
@@ -83,12 +91,12 @@ public sealed class ScriptedInputSource : IInputSource
                 args = new[] { line[at..].Trim() };
             }
             else args = parts[2..];
-            if (!Validate(verb, args, out string? problem))
+            if (!Validate(verb, args, out string? problem, out var key))
             {
                 Errors.Add($"Script line {lineNo}: {problem}");
                 continue;
             }
-            _actions.Add(new Action(frame, verb, args, lineNo));
+            _actions.Add(new Action(frame, verb, args, lineNo, key));
         }
         // Stable: actions of one frame run in the order written.
         var sorted = _actions.Select((a, i) => (a, i)).OrderBy(p => p.a.Frame).ThenBy(p => p.i).Select(p => p.a).ToList();
@@ -96,18 +104,19 @@ public sealed class ScriptedInputSource : IInputSource
         _actions.AddRange(sorted);
     }
 
-    private static bool Validate(string verb, string[] args, out string? problem)
+    private static bool Validate(string verb, string[] args, out string? problem, out KeyCode key)
     {
         problem = null;
+        key = KeyCode.None;
         switch (verb)
         {
             case "down" or "up" or "tap":
-                if (args.Length == 1 && Enum.TryParse<KeyCode>(args[0], true, out _)) return true;
+                if (args.Length == 1 && KeysByName.TryGetValue(args[0], out key)) return true;
                 problem = $"unknown key '{string.Join(' ', args)}'";
                 return false;
             case "mouse" or "look":
-                if (args.Length == 2 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out _)
-                    && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _)) return true;
+                if (args.Length == 2 && IsNumber(args[0])
+                    && IsNumber(args[1])) return true;
                 problem = $"{verb} needs two numbers";
                 return false;
             case "click" or "press" or "release":
@@ -115,16 +124,16 @@ public sealed class ScriptedInputSource : IInputSource
                 problem = $"{verb} needs left, right or middle";
                 return false;
             case "wheel":
-                if (args.Length == 1 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out _)) return true;
+                if (args.Length == 1 && IsNumber(args[0])) return true;
                 problem = "wheel needs a number of steps";
                 return false;
             case "touch":
-                if (args.Length == 3 && int.TryParse(args[0], out _) && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _)
-                    && float.TryParse(args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out _)) return true;
+                if (args.Length == 3 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out _) && IsNumber(args[1])
+                    && IsNumber(args[2])) return true;
                 problem = "touch needs an id and two numbers";
                 return false;
             case "untouch":
-                if (args.Length == 1 && int.TryParse(args[0], out _)) return true;
+                if (args.Length == 1 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) return true;
                 problem = "untouch needs an id";
                 return false;
             case "echo" or "quit":
@@ -134,6 +143,10 @@ public sealed class ScriptedInputSource : IInputSource
                 return false;
         }
     }
+
+    /// <summary>A finite number: "NaN" or "Infinity" would carry into the camera and the pointer for good.</summary>
+    private static bool IsNumber(string s)
+        => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f);
 
     private static KeyCode ButtonKey(string name) => name.ToLowerInvariant() switch
     {
@@ -159,15 +172,12 @@ public sealed class ScriptedInputSource : IInputSource
             var a = _actions[_next++];
             switch (a.Verb)
             {
-                case "down": _held.Add(Enum.Parse<KeyCode>(a.Args[0], true)); break;
-                case "up": _held.Remove(Enum.Parse<KeyCode>(a.Args[0], true)); break;
+                case "down": _held.Add(a.Key); break;
+                case "up": _held.Remove(a.Key); break;
                 case "tap":
-                {
-                    var k = Enum.Parse<KeyCode>(a.Args[0], true);
-                    _held.Add(k);
-                    _releaseNext.Add(k);
+                    _held.Add(a.Key);
+                    _releaseNext.Add(a.Key);
                     break;
-                }
                 case "mouse": _mouse = new Vector2(F(a.Args[0]), F(a.Args[1])); break;
                 case "look": into.MouseDelta += new Vector2(F(a.Args[0]), F(a.Args[1])); break;
                 case "click":

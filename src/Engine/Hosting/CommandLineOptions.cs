@@ -1,4 +1,6 @@
 using System.Globalization;
+using Greyzone.Engine.Scenes;
+using Greyzone.Engine.Storage;
 
 namespace Greyzone.Engine.Hosting;
 
@@ -51,7 +53,7 @@ public sealed class CommandLineOptions
     public static bool TryParseForRun(IReadOnlyList<string> args, out CommandLineOptions options, out int exitCode)
     {
         exitCode = 0;
-        if (!TryParse(args, out options, out var error))
+        if (!TryParse(args, out options, out var error) || (!options.ShowHelp && !options.FitsThisMachine(out error)))
         {
             Console.Error.WriteLine($"greyzone: {error}");
             Console.Error.WriteLine(Usage);
@@ -61,6 +63,26 @@ public sealed class CommandLineOptions
         if (!options.ShowHelp) return true;
         Console.WriteLine(Usage);
         return false;
+    }
+
+    /// <summary>
+    /// The checks a value needs the machine for, made before anything starts so a bad value is a usage error rather
+    /// than a failure after a long run: the level is in the build list, and every file the run will write can be.
+    /// </summary>
+    public bool FitsThisMachine(out string? error)
+    {
+        error = null;
+        if (Level is int level)
+        {
+            int count = BuildList.Load().Count;
+            // An empty or missing build list is reported by the run itself.
+            if (count > 0 && level >= count) return Fail(out error, $"--level {level} is not in the build list (0 to {count - 1})");
+        }
+        foreach (var shot in Screenshots)
+            if (!SafeFile.CanWrite(shot.File, out var problem)) return Fail(out error, $"--screenshot '{shot.File}' cannot be written: {problem}");
+        if (ReportPath != null && !SafeFile.CanWrite(ReportPath, out var reportProblem))
+            return Fail(out error, $"--report '{ReportPath}' cannot be written: {reportProblem}");
+        return true;
     }
 
     /// <summary>Reads the arguments; on failure <paramref name="error"/> says which option is wrong.</summary>

@@ -177,6 +177,50 @@ public static class SafeFile
         }
     }
 
+    /// <summary>
+    /// Whether a file could be written at <paramref name="path"/> later in the run: nothing but a file is in its place,
+    /// and its folder (or the nearest folder that exists, since writes make the missing ones) takes a new file.
+    /// Checked by making and removing a probe file, since permission bits alone do not tell (read-only mounts, ACLs).
+    /// </summary>
+    public static bool CanWrite(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                problem = "a folder is in its place";
+                return false;
+            }
+            var folder = Path.GetDirectoryName(full);
+            while (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+            {
+                if (File.Exists(folder))
+                {
+                    problem = $"'{folder}' is a file, not a folder";
+                    return false;
+                }
+                folder = Path.GetDirectoryName(folder);
+            }
+            if (string.IsNullOrEmpty(folder))
+            {
+                problem = "it has no folder";
+                return false;
+            }
+            var probe = Path.Combine(folder, $".probe.{UniqueTag()}{TempSuffix}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
     /// <summary>Process id and random bits: unique across games sharing a folder and across threads of one game.</summary>
     private static string UniqueTag() => $"{Environment.ProcessId}-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}";
 

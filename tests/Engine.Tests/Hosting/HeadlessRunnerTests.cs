@@ -118,13 +118,53 @@ public class HeadlessRunnerTests
     }
 
     [Theory]
-    [InlineData("--level", "9")]
+    [InlineData("dev-zero")]
+    [InlineData("dev-urandom")]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public void AScriptThatIsNotAFileStopsTheRunAtOnceWithOneLine(string shape)
+    {
+        using var dir = new TempFolder();
+        var script = dir.File("run.txt");
+        HostileFile.Plant(shape, script, dir.File("unused"));
+        var report = dir.File("r.json");
+        var (code, stdout, _) = HostileFile.WithinTimeLimit(
+            () => Run("--headless", "--frames", "10", "--script", script, "--report", report, "--data-dir", dir.File("data")),
+            fifoToRelease: shape == "fifo" ? script : null);
+        Assert.Equal(1, code);
+        Assert.Contains($"Input script '{script}' could not be read: ", stdout);
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(0, (int)json["frames"]!);
+        Assert.Equal(1, (int)json["errors"]!);
+        Assert.Equal(0, (int)json["warnings"]!);
+    }
+
+    [Theory]
     [InlineData("--data-dir", "/proc/no-such-place/greyzone")]
     public void ARunThatCannotStartExitsWithOne(string option, string value)
     {
         var (code, stdout, _) = Run("--headless", "--frames", "5", option, value);
         Assert.Equal(1, code);
         Assert.Contains("ERROR: ", stdout);
+    }
+
+    [Theory]
+    [InlineData("--level 99", "--level 99 is not in the build list")]
+    [InlineData("--screenshot /proc/no-such-place/x.png", "--screenshot '/proc/no-such-place/x.png' cannot be written")]
+    [InlineData("--screenshot {dir}", "a folder is in its place")]
+    [InlineData("--screenshot {dir}/file/x.png", "is a file, not a folder")]
+    [InlineData("--report /proc/no-such-place/r.json", "--report '/proc/no-such-place/r.json' cannot be written")]
+    public void ValuesTheMachineCannotHonourAreUsageErrorsBeforeAnythingStarts(string option, string message)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("file"), "");
+        var args = option.Replace("{dir}", dir.Path).Split(' ');
+        var (code, stdout, stderr) = Run(new[] { "--headless", "--frames", "5", "--data-dir", dir.File("data") }.Concat(args).ToArray());
+        Assert.Equal(2, code);
+        Assert.Contains(message, stderr);
+        Assert.Contains("Usage: greyzone", stderr);
+        Assert.Equal("", stdout);
+        Assert.False(Directory.Exists(dir.File("data")));
     }
 
     [Fact]
@@ -153,5 +193,32 @@ public class HeadlessRunnerTests
         Assert.Equal(first, Random.value);
         Assert.Equal("LevelSelect", session.BuildReport()["activeScene"]!["name"]!.GetValue<string>());
         Application.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+    }
+
+    [Fact]
+    public void ASecondGameOnTheSameDataFolderIsToldOnceAndTheFolderIsFreeAgainAfterwards()
+    {
+        using var dir = new TempFolder();
+        Assert.True(CommandLineOptions.TryParse(new[] { "--headless", "--data-dir", dir.Path }, out var o, out _));
+        string told = $"is already in use by another game (process {Environment.ProcessId})";
+        int Told(GameSession s) => s.World.LogBook.Lines().Count(l => l.Contains(told));
+
+        var first = new GameSession(o);
+        first.World.LogBook.EchoToConsole = false;
+        Assert.True(first.Start());
+        var second = new GameSession(o);
+        second.World.LogBook.EchoToConsole = false;
+        Assert.True(second.Start());
+        for (int i = 0; i < 3; i++) second.Step(1f / 60f);
+        Assert.Equal(0, Told(first));
+        Assert.Equal(1, Told(second));
+        second.Dispose();
+        first.Dispose();
+
+        var third = new GameSession(o);
+        third.World.LogBook.EchoToConsole = false;
+        Assert.True(third.Start());
+        Assert.Equal(0, Told(third));
+        third.Dispose();
     }
 }

@@ -61,9 +61,32 @@ public class ScriptedInputSourceTests
     [InlineData("3 click sideways", "Script line 1: click needs left, right or middle")]
     [InlineData("3 jump", "Script line 1: unknown action 'jump'")]
     [InlineData("5", "Script line 1: expected '<frame> <action> ...'")]
+    [InlineData("10 down 9999", "Script line 1: unknown key '9999'")]
+    [InlineData("3 tap -3", "Script line 1: unknown key '-3'")]
+    [InlineData("3 down Count", "Script line 1: unknown key 'Count'")]
+    [InlineData("3 down None", "Script line 1: unknown key 'None'")]
+    [InlineData("3 down Mouse4,Keypad9", "Script line 1: unknown key 'Mouse4,Keypad9'")]
+    [InlineData("3 look NaN 0", "Script line 1: look needs two numbers")]
+    [InlineData("3 mouse 0 Infinity", "Script line 1: mouse needs two numbers")]
+    [InlineData("3 wheel 1e39", "Script line 1: wheel needs a number of steps")]
     public void BadLinesAreReportedAndSkipped(string line, string error)
     {
         var source = new ScriptedInputSource(line + "\n4 echo fine\n");
         Assert.StartsWith(error, Assert.Single(source.Errors));
+    }
+
+    [Fact]
+    public void KeysOutsideTheTableAreSkippedAndTheRestOfTheScriptStillDrivesInput()
+    {
+        var w = Play("""
+            1 down 9999
+            1 tap Count
+            1 down Mouse4,Keypad9
+            2 tap -3
+            4 down w
+            """, 6, out var source);
+        Assert.Equal(new[] { 1, 2, 3, 4 }, source.Errors.Select(e => int.Parse(e.Split(' ')[2].TrimEnd(':'))).ToArray());
+        Assert.Equal(0, w.LogBook.ErrorCount);
+        Assert.Equal(new[] { "w held 4", "w held 5", "w held 6" }, w.LogBook.Lines());
     }
 }
