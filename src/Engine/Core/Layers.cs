@@ -12,7 +12,10 @@ public static class Layers
 
     static Layers() => ResetToDefaults();
 
-    /// <summary>The engine's own layers plus the ones the game's scenes share.</summary>
+    /// <summary>
+    /// The engine's own layers (0-7). Layers 8-31 belong to the game, which names them with <see cref="Define"/>
+    /// when its assembly starts, before any scene is read.
+    /// </summary>
     public static void ResetToDefaults()
     {
         Array.Fill(Names, "");
@@ -21,17 +24,17 @@ public static class Layers
         Names[2] = "Ignore Raycast";
         Names[4] = "Water";
         Names[5] = "UI";
-        Names[8] = "Player";
-        Names[9] = "Dead";
-        Names[10] = "NPC";
-        Names[11] = "Item";
-        Names[12] = "Terrain";
-        Names[13] = "Weapon";
     }
 
+    /// <summary>Names a layer. A name already given to another layer moves to this one (names stay unique).</summary>
     public static void Define(int layer, string name)
     {
-        if (layer is >= 0 and < 32) Names[layer] = name ?? "";
+        if (layer is < 0 or >= 32) return;
+        name ??= "";
+        if (name.Length > 0)
+            for (int i = 0; i < 32; i++)
+                if (i != layer && Names[i] == name) Names[i] = "";
+        Names[layer] = name;
     }
 
     public static int NameToLayer(string name)

@@ -89,6 +89,9 @@ public sealed class SceneManager : EngineSystem
 
     public bool IsLoadPending => _pending.HasValue;
 
+    /// <summary>How many scene loads have begun in this world (objects made during a load can tell they are newer than kept ones).</summary>
+    public int LoadCount { get; private set; }
+
     public override void EndOfFrame()
     {
         if (_pending is not { } p) return;
@@ -113,6 +116,7 @@ public sealed class SceneManager : EngineSystem
 
     private bool LoadNow(string path, string name, int index)
     {
+        LoadCount++;
         World.DestroyAllExceptKept();
         Contents = SceneLoader.LoadFile(path);
         Active = new Scene(name, index, path);

@@ -36,8 +36,8 @@ public class SceneLoaderTests
         yield return new object[] { """{"tint": "#FF0000"}""", (Func<LoaderProbe, object>)(p => p.tint), new Color(1, 0, 0, 1) };
         yield return new object[] { """{"tint": [0, 1, 0, 0.5]}""", (Func<LoaderProbe, object>)(p => p.tint), new Color(0, 1, 0, 0.5f) };
         yield return new object[] { """{"mask": 6}""", (Func<LoaderProbe, object>)(p => p.mask.value), 6 };
-        yield return new object[] { """{"mask": ["Player", "NPC"]}""", (Func<LoaderProbe, object>)(p => p.mask.value), (1 << 8) | (1 << 10) };
-        yield return new object[] { """{"mask": "Terrain"}""", (Func<LoaderProbe, object>)(p => p.mask.value), 1 << 12 };
+        yield return new object[] { """{"mask": ["Player", "NPC"]}""", (Func<LoaderProbe, object>)(p => p.mask.value), (1 << ContentLayers.Player) | (1 << ContentLayers.NPC) };
+        yield return new object[] { """{"mask": "Terrain"}""", (Func<LoaderProbe, object>)(p => p.mask.value), 1 << ContentLayers.Terrain };
         yield return new object[] { """{"numbers": [3, 1, 2]}""", (Func<LoaderProbe, object>)(p => string.Join(",", p.numbers)), "3,1,2" };
         yield return new object[] { """{"names": ["a", "b"]}""", (Func<LoaderProbe, object>)(p => string.Join(",", p.names)), "a,b" };
         yield return new object[] { """{"stats": {"title": "medkit"}}""", (Func<LoaderProbe, object>)(p => $"{p.stats.health} {p.stats.title}"), "100 medkit" };

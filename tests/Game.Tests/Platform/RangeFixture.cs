@@ -69,7 +69,7 @@ public sealed class RangeFixture : IDisposable
     /// <summary>Puts the player somewhere else, facing along +Z turned by <paramref name="yaw"/> degrees.</summary>
     public void Teleport(Vector3 feet, float yaw = 0f)
     {
-        Player.transform.position = feet + Vector3.UnitY * (PlayerFactory.StandingHeight * 0.5f);
+        Player.transform.position = feet + Vector3.UnitY * (PlayerTemplate.StandingHeight * 0.5f);
         Look.mouseAbsolute = new Vector2(yaw, 0f);
         Look.smoothMouse = Vector2.Zero;
         Walker.velocity = Vector3.Zero;

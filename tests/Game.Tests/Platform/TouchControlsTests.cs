@@ -127,7 +127,7 @@ public class TouchControlsTests : IDisposable
     {
         _world.Settings["touch"] = "true";
         PrimitiveFactory.Create(PrimitiveType.Cube, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
-        var player = PlayerFactory.Create(new Vector3(0, 0, 0));
+        var player = PlayerTemplate.Spawn(new Vector3(0, 0, 0))!;
         _script.Append("5 touch 1 180 540\n6 touch 1 180 450\n60 untouch 1");
         RunTo(4);
         float startZ = player.transform.position.Z;

@@ -251,7 +251,7 @@ public sealed class WeaponTests
         var grenadeWeapon = f.Weapons.Find(3)!;
         f.Weapons.StartCoroutine(f.Weapons.SelectWeapon(3));
         f.Seconds(0.6f);
-        f.Look.mouseAbsolute = new Vector2(0f, 12f); // aim a little up to lob it
+        f.Look.mouseAbsolute = Vector2.Zero; // level: the throw's own lift lobs it onto the dummies
         f.Script("1 tap Mouse0");
         f.Step(3);
         Assert.Equal(2, grenadeWeapon.spareAmmo);

@@ -1,12 +1,11 @@
-using Greyzone.Engine.Core;
-
 namespace Greyzone.Game.Platform.FirstPerson;
 
-/// <summary>Layer masks of the player's rays: they never hit the player's own colliders.</summary>
+/// <summary>Layer masks of the player's rays: they never hit the player's own colliders (body, lean object, camera).</summary>
 public static class PlayerMasks
 {
-    public static int PlayerLayer => Layers.NameToLayer("Player");
+    /// <summary>The layer of the player's collider that others see (the camera sphere).</summary>
+    public static int PlayerLayer => GameLayers.Player;
 
     /// <summary>Everything rays hit by default, less the player.</summary>
-    public static int Solid => LayerMask.DefaultRaycastLayers.value & ~(1 << PlayerLayer);
+    public static int Solid => GameLayers.PlayerRays;
 }

@@ -20,7 +20,7 @@ public class PlayerVitals : Behaviour
     public LevelFader? levelFader;
     public float deathFadeSeconds = 1.2f;
 
-    /// <summary>Plays the death sound; the player's audio plugs in here.</summary>
+    /// <summary>Plays the death sound; when empty, the player's own audio source plays the stock one.</summary>
     public Action? deathSound;
 
     private MWPlayerStats? _stats;
@@ -120,7 +120,8 @@ public class PlayerVitals : Behaviour
         var ads = AdManager.AdManagerComponent;
         if (ads != null) ads.IncreaseCounter();
         onDie.Invoke();
-        deathSound?.Invoke();
+        if (deathSound != null) deathSound();
+        else stats?.PlayVoice(WeaponSounds.Hurt, 1f);
         FadeToBlack();
     }
 

@@ -44,7 +44,7 @@ public class MWPlayerStats : Behaviour, ISlotStateProvider
     public float shakePerDamage = 0.15f;
     public float maxShake = 4f;
 
-    /// <summary>Plays the hurt sound; the player's audio plugs in here.</summary>
+    /// <summary>Plays the hurt sound; when empty, the player's own audio source plays the stock one.</summary>
     public Action? hurtSound;
 
     /// <summary>The first stats in the scene (the player's).</summary>
@@ -93,7 +93,8 @@ public class MWPlayerStats : Behaviour, ISlotStateProvider
         if (isPlayerDead || damage <= 0) return;
         health -= damage;
         damageFlash = 1f;
-        hurtSound?.Invoke();
+        if (hurtSound != null) hurtSound();
+        else PlayVoice(WeaponSounds.Hurt, 0.8f);
         var look = GetComponentInChildren<CameraControl>();
         if (look != null) look.Shake(MathF.Min(maxShake, damage * shakePerDamage));
         CheckLife();
@@ -164,5 +165,12 @@ public class MWPlayerStats : Behaviour, ISlotStateProvider
             var vitals = GetComponent<PlayerVitals>();
             if (vitals != null) vitals.Revived();
         }
+    }
+
+    /// <summary>Plays a clip on the player's own (non-spatial) audio source, when it has one.</summary>
+    public void PlayVoice(Greyzone.Engine.Audio.AudioClip clip, float volume)
+    {
+        var voice = GetComponent<Greyzone.Engine.Audio.AudioSource>();
+        if (voice != null && voice.isActiveAndEnabled) voice.PlayOneShot(clip, volume);
     }
 }

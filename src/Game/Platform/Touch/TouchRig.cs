@@ -16,6 +16,8 @@ namespace Greyzone.Game.Platform.Touch;
 public sealed class TouchRig : Behaviour
 {
     public const string ObjectName = "Touch Controls";
+    /// <summary>The on-screen use button's object name, which the item pickup looks up.</summary>
+    public const string UseButtonName = "UseButton";
 
     private Canvas? _canvas;
     private GameObject? _controls;
@@ -24,6 +26,8 @@ public sealed class TouchRig : Behaviour
     public TouchJoystick? Joystick { get; private set; }
     public TouchLookPanel? LookPanel { get; private set; }
     public List<TouchKeyButton> Buttons { get; } = new();
+    /// <summary>The button on the use button (its click is for the item pickup).</summary>
+    public Greyzone.Engine.UI.Button? UseButton { get; private set; }
 
     /// <summary>The on-screen control panel: every stick, area and button of the rig is under it.</summary>
     public GameObject? panel => _controls;
@@ -66,7 +70,11 @@ public sealed class TouchRig : Behaviour
         var settings = FindObjectOfType<InputManager>();
         Button("Fire", "FIRE", Key(settings?.Fire, KeyCode.Mouse0), new Vector2(1f, 0f), new Vector2(-60f, 70f), 140f, false);
         Button("Jump", "JUMP", Key(settings?.Jump, KeyCode.Space), new Vector2(1f, 0f), new Vector2(-230f, 50f), 105f, false);
-        Button("Use", "USE", Key(settings?.Use, KeyCode.F), new Vector2(1f, 0f), new Vector2(-70f, 240f), 105f, false);
+        // The use button holds the use key for the kit's use action, and its button's click is the item
+        // pickup's to wire (the look-at cursor finds it by name and shows it only while an item is in view).
+        var use = Button(UseButtonName, "USE", Key(settings?.Use, KeyCode.F), new Vector2(1f, 0f), new Vector2(-70f, 240f), 105f, false);
+        UseButton = use.gameObject.AddComponent<Greyzone.Engine.UI.Button>();
+        UseButton.transition = Transition.None;
         Button("Inventory", "BAG", Key(settings?.Inventory, KeyCode.Tab), new Vector2(1f, 1f), new Vector2(-40f, -40f), 90f, true);
         Button("Weapon Wheel", "WPN", KeyCode.J, new Vector2(1f, 0f), new Vector2(-230f, 190f), 100f, true);
         Apply(TouchEnabled);
@@ -75,7 +83,7 @@ public sealed class TouchRig : Behaviour
     private static KeyCode Key(int? configured, KeyCode fallback)
         => configured is int k && k > 0 && k < (int)KeyCode.Count ? (KeyCode)k : fallback;
 
-    private void Button(string name, string label, KeyCode key, Vector2 anchor, Vector2 position, float size, bool onRelease)
+    private TouchKeyButton Button(string name, string label, KeyCode key, Vector2 anchor, Vector2 position, float size, bool onRelease)
     {
         var rt = UiFactory.Rect(name, _canvas!.transform, anchor, position, new Vector2(size, size));
         var face = UiFactory.Image(rt, new Color(1f, 1f, 1f, 0.35f), "circle");
@@ -87,6 +95,7 @@ public sealed class TouchRig : Behaviour
         b.onRelease = onRelease;
         b.face = face;
         Buttons.Add(b);
+        return b;
     }
 
     public override void Update() => Apply(TouchEnabled);
