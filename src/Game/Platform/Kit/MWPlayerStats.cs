@@ -129,13 +129,18 @@ public class MWPlayerStats : Behaviour, ISlotStateProvider
         {
             s = JsonSerializer.Deserialize<SlotState>(state);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             s = null;
         }
         if (s == null)
         {
             Log.Warning("Saved player stats are unreadable; keeping the level's own");
+            return;
+        }
+        if (s.health < 0 || s.health > maxHealth)
+        {
+            Log.Warning($"Saved player stats are out of range (health {s.health}, at most {maxHealth}); keeping the level's own");
             return;
         }
         // A slot saved by a dead player must not start the level dead.

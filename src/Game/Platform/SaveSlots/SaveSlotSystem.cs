@@ -1,3 +1,4 @@
+using Greyzone.Engine.Collisions;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Scenes;
 
@@ -108,6 +109,30 @@ public sealed class SaveSlotSystem : EngineSystem
         return data;
     }
 
+    /// <summary>How far beyond the level's solid parts a saved player may stand (a jump, a ledge, a fall in progress).</summary>
+    public const float LevelMargin = 50f;
+
+    private readonly List<Collider> _colliders = new();
+
+    /// <summary>The box around every solid collider of the level but the player's own, widened by <see cref="LevelMargin"/>; null for a level with none.</summary>
+    private Bounds? LevelExtent(GameObject player)
+    {
+        World.FindObjectsOfType(_colliders);
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var c in _colliders)
+        {
+            if (c.isTrigger || c.transform.IsChildOf(player.transform)) continue;
+            var b = c.bounds;
+            if (!float.IsFinite(b.min.X + b.min.Y + b.min.Z + b.max.X + b.max.Y + b.max.Z)) continue;
+            min = Vector3.Min(min, b.min);
+            max = Vector3.Max(max, b.max);
+        }
+        _colliders.Clear();
+        if (!(min.X <= max.X)) return null;
+        return Bounds.FromMinMax(min - new Vector3(LevelMargin), max + new Vector3(LevelMargin));
+    }
+
     private void Apply(SavedGameData data, string? spawn)
     {
         var player = GameObject.FindWithTag(Tags.Player);
@@ -121,7 +146,9 @@ public sealed class SaveSlotSystem : EngineSystem
             }
             else if (data.hasPlayer)
             {
-                player.transform.SetPositionAndRotation(data.PlayerPosition, data.PlayerRotation);
+                if (LevelExtent(player) is { } extent && !extent.Contains(data.PlayerPosition))
+                    Log.Warning($"Saved player position {data.PlayerPosition} is outside {_loadedScene.name}; the player starts at the level's own place");
+                else player.transform.SetPositionAndRotation(data.PlayerPosition, data.PlayerRotation);
             }
         }
         World.FindObjectsOfType(_providers);

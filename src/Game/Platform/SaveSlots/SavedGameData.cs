@@ -28,16 +28,24 @@ public sealed class SavedGameData
         set => playerRotation = new[] { value.X, value.Y, value.Z, value.W };
     }
 
+    /// <summary>
+    /// No level reaches this far from its origin; a position beyond it is damage or tampering, and a float that large
+    /// breaks physics and the camera. The loaded level's own extent is checked again once it is up.
+    /// </summary>
+    public const float MaxCoordinate = 100_000f;
+
     /// <summary>Checks what a file could have got wrong; answers the problem or null.</summary>
     public string? Problem()
     {
         if (version != 1) return $"unknown version {version}";
         if (buildIndex < 0) return "no level";
         if (playerPosition is not { Length: 3 } || playerRotation is not { Length: 4 }) return "bad player transform";
-        foreach (var f in playerPosition) if (!float.IsFinite(f)) return "bad player position";
+        foreach (var f in playerPosition) if (!float.IsFinite(f) || MathF.Abs(f) > MaxCoordinate) return "bad player position";
         foreach (var f in playerRotation) if (!float.IsFinite(f)) return "bad player rotation";
         if (new Quaternion(playerRotation[0], playerRotation[1], playerRotation[2], playerRotation[3]).LengthSquared() < 1e-6f) return "bad player rotation";
         if (carried == null) return "no carried state";
+        foreach (var (key, state) in carried)
+            if (key == null || state == null) return "bad carried state";
         return null;
     }
 }
