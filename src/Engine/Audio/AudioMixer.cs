@@ -34,6 +34,8 @@ public sealed class AudioMixer : EngineSystem
     private readonly SampleRing _masterRight = new(OutputHistoryFrames);
     private double _carry;
     private float _masterVolume = 1f;
+    private readonly float[] _groupVolume = { 1f, 1f };
+    private readonly float[] _groupPeak = new float[2];
     private bool _warnedNoListener;
     private bool _warnedManyListeners;
     private bool _warnedSink;
@@ -46,6 +48,18 @@ public sealed class AudioMixer : EngineSystem
     public AudioOutputSink? OutputSink { get; set; }
 
     public float masterVolume { get => _masterVolume; set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; }
+
+    /// <summary>Volume of the music group (sources whose <see cref="AudioSource.outputGroup"/> is Music).</summary>
+    public float musicVolume { get => _groupVolume[(int)AudioGroup.Music]; set => _groupVolume[(int)AudioGroup.Music] = CleanVolume(value); }
+
+    /// <summary>Volume of the effects group (every other source).</summary>
+    public float effectsVolume { get => _groupVolume[(int)AudioGroup.Effects]; set => _groupVolume[(int)AudioGroup.Effects] = CleanVolume(value); }
+
+    /// <summary>The loudest sample a group put into the mix during the last <see cref="Render"/> (after its volumes).</summary>
+    public float GroupPeak(AudioGroup group) => _groupPeak[(int)group];
+
+    /// <summary>A second destination of every mixed block (the --record-audio file); null records nothing.</summary>
+    public AudioOutputSink? RecordSink { get; set; }
 
     public bool paused { get; set; }
 
@@ -65,6 +79,8 @@ public sealed class AudioMixer : EngineSystem
             return null;
         }
     }
+
+    private static float CleanVolume(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
 
     internal SampleRing MasterRing(int channel) => channel == 0 ? _masterLeft : _masterRight;
 
@@ -115,6 +131,7 @@ public sealed class AudioMixer : EngineSystem
     public void Render(int frames)
     {
         if (frames <= 0) return;
+        Array.Clear(_groupPeak);
         UpdateGains();
         bool first = true;
         while (frames > 0)
@@ -145,7 +162,7 @@ public sealed class AudioMixer : EngineSystem
         {
             var s = _sources[i];
             if (!s.HasVoices && s.SilentFrames >= OutputHistoryFrames) continue;
-            float gain = s.mute ? 0f : s.volume;
+            float gain = s.mute ? 0f : s.volume * _groupVolume[(int)s.outputGroup];
             float pan = s.panStereo * (1f - s.spatialBlend);
             if (s.spatialBlend > 0f && gain > 0f)
             {
@@ -185,11 +202,14 @@ public sealed class AudioMixer : EngineSystem
             if (sounded)
             {
                 ApplyGain(s, left, right, firstOfFrame);
+                float peak = _groupPeak[(int)s.outputGroup];
                 for (int k = 0; k < n; k++)
                 {
                     bus[2 * k] += left[k];
                     bus[2 * k + 1] += right[k];
+                    peak = MathF.Max(peak, MathF.Max(MathF.Abs(left[k]), MathF.Abs(right[k])));
                 }
+                _groupPeak[(int)s.outputGroup] = peak;
                 s.SilentFrames = 0;
             }
             else
@@ -206,6 +226,19 @@ public sealed class AudioMixer : EngineSystem
         _masterRight.WriteStrided(bus, 1, 2);
         FramesMixed += n;
 
+        var record = RecordSink;
+        if (record != null)
+        {
+            try
+            {
+                record(bus);
+            }
+            catch (Exception e)
+            {
+                RecordSink = null;
+                Log.Error($"Audio recording failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
         var sink = OutputSink;
         if (sink == null) return;
         try

@@ -54,6 +54,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Playback speed, which also shifts the tone; −3 to 3, negative plays backwards.</summary>
     public float pitch { get => _pitch; set => _pitch = float.IsFinite(value) ? Math.Clamp(value, -3f, 3f) : 1f; }
 
+    /// <summary>The mixer group this source plays through (its volume applies on top of <see cref="volume"/>).</summary>
+    public AudioGroup outputGroup { get; set; } = AudioGroup.Effects;
+
     public bool loop { get; set; }
     public bool mute { get; set; }
     public bool playOnAwake { get; set; } = true;

@@ -25,6 +25,7 @@ public sealed class CommandLineOptions
           --touch                use the touch controls
           --offline              the network is unreachable
           --window WxH           window size, for example 1280x720
+          --record-audio FILE    write everything the game plays to FILE (WAV, 48 kHz stereo)
           --help                 show this text
         """;
 
@@ -42,6 +43,7 @@ public sealed class CommandLineOptions
     public int? WindowWidth { get; set; }
     public int? WindowHeight { get; set; }
     public bool ShowHelp { get; set; }
+    public string? RecordAudioPath { get; set; }
 
     /// <summary>Seconds per frame when headless.</summary>
     public float FrameTime => Dt ?? 1f / 60f;
@@ -137,6 +139,10 @@ public sealed class CommandLineOptions
                 case "--report":
                     options.ReportPath = Value();
                     if (string.IsNullOrWhiteSpace(options.ReportPath)) return Fail(out error, "--report needs a file");
+                    break;
+                case "--record-audio":
+                    options.RecordAudioPath = Value();
+                    if (string.IsNullOrWhiteSpace(options.RecordAudioPath)) return Fail(out error, "--record-audio needs a file");
                     break;
                 case "--data-dir":
                     options.DataDir = Value();

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Greyzone.Engine.Audio;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Controls;
 using Greyzone.Engine.Scenes;
@@ -27,6 +28,8 @@ public sealed class GameSession : IDisposable
     /// <summary>The input script of <c>--script</c>, once started.</summary>
     public ScriptedInputSource? Script { get; private set; }
     public int FramesRun { get; private set; }
+    /// <summary>The recording of <c>--record-audio</c>, once started.</summary>
+    public AudioRecorder? Recorder { get; private set; }
     public string DataFolderPath { get; private set; } = "";
     public SceneManager Scenes => World.GetSystem<SceneManager>();
 
@@ -65,6 +68,12 @@ public sealed class GameSession : IDisposable
         if (o.Seed is int s) World.Settings["seed"] = s.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         if (o.ScriptPath != null && !LoadScript(o.ScriptPath)) return false;
+        if (o.RecordAudioPath != null)
+        {
+            Recorder = AudioRecorder.Create(o.RecordAudioPath);
+            if (Recorder == null) return false;
+            Recorder.Attach(World.GetSystem<AudioMixer>());
+        }
 
         var scenes = Scenes;
         scenes.Build = BuildList.Load();
@@ -141,5 +150,7 @@ public sealed class GameSession : IDisposable
         World.Shutdown();
         _folderLock?.Dispose();
         _folderLock = null;
+        Recorder?.Dispose();
+        Recorder = null;
     }
 }

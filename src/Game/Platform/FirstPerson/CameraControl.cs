@@ -29,6 +29,10 @@ public class CameraControl : Behaviour
     public Vector2 mouseAbsolute;
     public Vector2 smoothMouse;
     public bool lockCursor = true;
+    /// <summary>The player's own sensitivity, times <see cref="sensitivity"/> (from the options).</summary>
+    public float sensitivityScale = 1f;
+    /// <summary>Mouse up looks down (from the options).</summary>
+    public bool invertY;
 
     /// <summary>Pitch kick from recoil, degrees (up is positive); recovers at <see cref="recoilRecovery"/> per second.</summary>
     public float recoilPitch;
@@ -129,7 +133,9 @@ public class CameraControl : Behaviour
     /// <summary>Advances the look by one frame's mouse motion (in mouse units, before sensitivity).</summary>
     public void Look(Vector2 delta)
     {
-        delta = new Vector2(delta.X * sensitivity.X * smoothing.X, delta.Y * sensitivity.Y * smoothing.Y);
+        float scale = sensitivityScale > 0f && float.IsFinite(sensitivityScale) ? sensitivityScale : 1f;
+        if (invertY) delta.Y = -delta.Y;
+        delta = new Vector2(delta.X * sensitivity.X * smoothing.X * scale, delta.Y * sensitivity.Y * smoothing.Y * scale);
         smoothMouse.X = MathUtil.LerpUnclamped(smoothMouse.X, delta.X, 1f / MathF.Max(1f, smoothing.X));
         smoothMouse.Y = MathUtil.LerpUnclamped(smoothMouse.Y, delta.Y, 1f / MathF.Max(1f, smoothing.Y));
         mouseAbsolute += smoothMouse;
@@ -173,6 +179,15 @@ public class CameraControl : Behaviour
         float target = aiming && enabled ? aimFieldOfView : _normalFieldOfView;
         _camera.fieldOfView = MathUtil.Lerp(_camera.fieldOfView, target, dt * zoomSpeed);
         aiming = false; // the weapon says so again every frame it aims
+    }
+
+    /// <summary>The field of view when not aiming, in degrees.</summary>
+    public void SetFieldOfView(float degrees)
+    {
+        if (!float.IsFinite(degrees) || degrees <= 1f || degrees >= 179f) return;
+        _camera ??= GetComponent<Camera>();
+        _normalFieldOfView = degrees;
+        if (_camera != null && !aiming) _camera.fieldOfView = degrees;
     }
 
     /// <summary>Kicks the view up by <paramref name="degrees"/>; it settles back by itself.</summary>

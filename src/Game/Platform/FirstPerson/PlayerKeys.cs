@@ -34,20 +34,23 @@ public sealed class PlayerKeys
             _searched = true;
         }
         var s = _settings;
-        if (s is null) return;
-        Crouch = Pick(s.Crouch, KeyCode.C);
-        Run = Pick(s.Run, KeyCode.LeftShift);
-        Jump = Pick(s.Jump, KeyCode.Space);
-        LeanLeft = Pick(s.LeanLeft, KeyCode.Q);
-        LeanRight = Pick(s.LeanRight, KeyCode.E);
-        Fire = Pick(s.Fire, KeyCode.Mouse0);
-        Aim = Pick(s.Aim, KeyCode.Mouse1);
-        Use = Pick(s.Use, KeyCode.F);
-        Reload = Pick(s.Reload, KeyCode.R);
-        FiremodeSingle = Pick(s.FiremodeSingle, KeyCode.None);
-        FiremodeAuto = Pick(s.FiremodeAuto, KeyCode.None);
+        Crouch = KeyOf(s, "Crouch");
+        Run = KeyOf(s, "Run");
+        Jump = KeyOf(s, "Jump");
+        LeanLeft = KeyOf(s, "LeanLeft");
+        LeanRight = KeyOf(s, "LeanRight");
+        Fire = KeyOf(s, "Fire");
+        Aim = KeyOf(s, "Aim");
+        Use = KeyOf(s, "Use");
+        Reload = KeyOf(s, "Reload");
+        FiremodeSingle = KeyOf(s, "FiremodeSingle");
+        FiremodeAuto = KeyOf(s, "FiremodeAuto");
     }
 
-    private static KeyCode Pick(int configured, KeyCode fallback)
-        => configured > 0 && configured < (int)KeyCode.Count ? (KeyCode)configured : fallback;
+    // The level's input settings are the one source; without them, the player's rebinding or the usual key.
+    private static KeyCode KeyOf(InputManager? settings, string action)
+    {
+        if (settings != null) return settings.KeyOf(action);
+        return GameOptions.Current.Bindings.TryGetValue(action, out var k) ? k : InputActions.DefaultOf(action);
+    }
 }

@@ -67,21 +67,17 @@ public sealed class TouchRig : Behaviour
         Joystick = pad.gameObject.AddComponent<TouchJoystick>();
         Joystick.knob = knob;
 
-        var settings = FindObjectOfType<InputManager>();
-        Button("Fire", "FIRE", Key(settings?.Fire, KeyCode.Mouse0), new Vector2(1f, 0f), new Vector2(-60f, 70f), 140f, false);
-        Button("Jump", "JUMP", Key(settings?.Jump, KeyCode.Space), new Vector2(1f, 0f), new Vector2(-230f, 50f), 105f, false);
+        Button("Fire", "FIRE", InputManager.Key("Fire"), new Vector2(1f, 0f), new Vector2(-60f, 70f), 140f, false);
+        Button("Jump", "JUMP", InputManager.Key("Jump"), new Vector2(1f, 0f), new Vector2(-230f, 50f), 105f, false);
         // The use button holds the use key for the kit's use action, and its button's click is the item
         // pickup's to wire (the look-at cursor finds it by name and shows it only while an item is in view).
-        var use = Button(UseButtonName, "USE", Key(settings?.Use, KeyCode.F), new Vector2(1f, 0f), new Vector2(-70f, 240f), 105f, false);
+        var use = Button(UseButtonName, "USE", InputManager.Key("Use"), new Vector2(1f, 0f), new Vector2(-70f, 240f), 105f, false);
         UseButton = use.gameObject.AddComponent<Greyzone.Engine.UI.Button>();
         UseButton.transition = Transition.None;
-        Button("Inventory", "BAG", Key(settings?.Inventory, KeyCode.Tab), new Vector2(1f, 1f), new Vector2(-40f, -40f), 90f, true);
-        Button("Weapon Wheel", "WPN", KeyCode.J, new Vector2(1f, 0f), new Vector2(-230f, 190f), 100f, true);
+        Button("Inventory", "BAG", InputManager.Key("Inventory"), new Vector2(1f, 1f), new Vector2(-40f, -40f), 90f, true);
+        Button("Weapon Wheel", "WPN", InputManager.Key("WeaponWheel"), new Vector2(1f, 0f), new Vector2(-230f, 190f), 100f, true);
         Apply(TouchEnabled);
     }
-
-    private static KeyCode Key(int? configured, KeyCode fallback)
-        => configured is int k && k > 0 && k < (int)KeyCode.Count ? (KeyCode)k : fallback;
 
     private TouchKeyButton Button(string name, string label, KeyCode key, Vector2 anchor, Vector2 position, float size, bool onRelease)
     {
