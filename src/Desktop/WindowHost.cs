@@ -26,6 +26,7 @@ internal sealed class WindowHost
     private bool _cursorLocked;
     private bool _cursorHidden;
     private long _nextFrame;
+    private RaylibInput? _input;
 
     public WindowHost(WindowOptions options) => _options = options;
 
@@ -74,7 +75,8 @@ internal sealed class WindowHost
     {
         var input = world.GetSystem<InputSystem>();
         var existing = input.Source;
-        input.Source = new RaylibInput(_options.Touch) { Overlay = existing };
+        _input = new RaylibInput(_options.Touch) { Overlay = existing };
+        input.Source = _input;
         _audio.Attach(world);
         var shots = new Screenshots(_options.Screenshots);
         var clock = Stopwatch.StartNew();
@@ -216,6 +218,7 @@ internal sealed class WindowHost
         _renderer.Unload();
         _fonts.UnloadAll();
         _audio.Close();
+        _input?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -18,4 +18,14 @@ public static class Cursor
         get => Sys?.LockState ?? CursorLockMode.None;
         set { if (Sys is { } s) s.LockState = value; }
     }
+
+    /// <summary>
+    /// While the cursor is free, the next left click takes it back (locks and hides it) and is used up by that:
+    /// the game does not hear the click. Set when the game lets the pointer go for a moment; cleared once taken.
+    /// </summary>
+    public static bool captureOnClick
+    {
+        get => Sys?.CaptureOnClick ?? false;
+        set { if (Sys is { } s) s.CaptureOnClick = value; }
+    }
 }

@@ -42,6 +42,9 @@ public static class Input
         _ => false,
     };
 
+    /// <summary>The text typed this frame (several letters when typed faster than the frame rate).</summary>
+    public static string inputString => Sys?.InputString ?? "";
+
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public static Vector2 mousePosition => Sys?.MousePosition ?? Vector2.Zero;
     public static Vector2 mouseDelta => Sys?.MouseDelta ?? Vector2.Zero;

@@ -15,7 +15,10 @@ public sealed class InputSystem : EngineSystem
     // What the devices themselves report, without on-screen controls: the pointer follows only these.
     private readonly bool[] _physical = new bool[(int)KeyCode.Count];
     private readonly bool[] _physicalPrevious = new bool[(int)KeyCode.Count];
-    private readonly bool[] _physicalTap = new bool[(int)KeyCode.Count];
+    private readonly bool[] _physicalPressed = new bool[(int)KeyCode.Count];
+    private readonly bool[] _physicalReleased = new bool[(int)KeyCode.Count];
+    // Keys the game no longer hears until the device lets them go (the click that took the pointer back).
+    private readonly bool[] _swallowed = new bool[(int)KeyCode.Count];
     // The physics tick that is to see each key's latest press and release. A frame may run no physics tick
     // (a press would be missed) or several (a press would act twice), so a physics-tick reader sees a press
     // exactly once: in the first physics tick from the frame it happened in.
@@ -23,6 +26,7 @@ public sealed class InputSystem : EngineSystem
     private readonly int[] _upStep = new int[(int)KeyCode.Count];
     private float _horizontal;
     private float _vertical;
+    private string _typed = "";
 
     public override int Order => -1000;
 
@@ -38,6 +42,12 @@ public sealed class InputSystem : EngineSystem
     public CursorLockMode LockState { get; set; } = CursorLockMode.None;
     public bool CursorVisible { get; set; } = true;
 
+    /// <summary>
+    /// While set and the cursor is free, the next left click locks the cursor (and hides it) and is not passed on:
+    /// the game hears nothing of that button until it is let go. Cleared once it has taken the cursor.
+    /// </summary>
+    public bool CaptureOnClick { get; set; }
+
     internal InputFrame Frame => _frame;
 
     public override void FrameStart()
@@ -45,26 +55,70 @@ public sealed class InputSystem : EngineSystem
         Array.Copy(_frame.Held, _previous, _previous.Length);
         _frame.BeginFrame();
         Source?.Poll(World.Clock.FrameCount, _frame);
+        TakeCaptureClick();
+        MaskSwallowed();
         Array.Copy(_physical, _physicalPrevious, _physical.Length);
         Array.Copy(_frame.Held, _physical, _physical.Length);
-        Array.Copy(_frame.Tapped, _physicalTap, _physicalTap.Length);
+        Array.Copy(_frame.Pressed, _physicalPressed, _physical.Length);
+        Array.Copy(_frame.Released, _physicalReleased, _physical.Length);
         for (int i = 0; i < _virtualHeld.Length; i++)
         {
             if (_virtualHeld[i]) _frame.Held[i] = true;
-            if (_virtualTap[i]) _frame.Tapped[i] = true;
+            if (_virtualTap[i]) { _frame.Pressed[i] = true; _frame.Released[i] = true; }
         }
         Array.Clear(_virtualTap);
         int nextStep = World.Clock.FixedStepCount + 1;
         for (int i = 1; i < _downStep.Length; i++)
         {
-            if ((_frame.Held[i] && !_previous[i]) || _frame.Tapped[i]) _downStep[i] = nextStep;
-            if ((!_frame.Held[i] && _previous[i]) || (_frame.Tapped[i] && !_frame.Held[i])) _upStep[i] = nextStep;
+            if (WentDown(i)) _downStep[i] = nextStep;
+            if (CameUp(i)) _upStep[i] = nextStep;
         }
+        _typed = _frame.Chars.Length == 0 ? "" : _frame.Chars.ToString();
         foreach (var line in _frame.Echo) Log.Info(line);
         if (_frame.Quit) World.QuitRequested = true;
         float dt = World.Clock.UnscaledDeltaTime;
         _horizontal = Smooth(_horizontal, RawAxis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow), dt);
         _vertical = Smooth(_vertical, RawAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow), dt);
+    }
+
+    private bool WentDown(int i) => _frame.Pressed[i] || (_frame.Held[i] && !_previous[i]);
+    private bool CameUp(int i) => _frame.Released[i] || (!_frame.Held[i] && _previous[i]);
+
+    private void TakeCaptureClick()
+    {
+        const int left = (int)KeyCode.Mouse0;
+        if (!CaptureOnClick || LockState != CursorLockMode.None) return;
+        if (!_frame.Pressed[left] && !(_frame.Held[left] && !_previous[left])) return;
+        LockState = CursorLockMode.Locked;
+        CursorVisible = false;
+        CaptureOnClick = false;
+        _swallowed[left] = true;
+    }
+
+    private void MaskSwallowed()
+    {
+        for (int i = 1; i < _swallowed.Length; i++)
+        {
+            if (!_swallowed[i]) continue;
+            bool stillDown = _frame.Held[i];
+            _frame.Held[i] = false;
+            _frame.Pressed[i] = false;
+            _frame.Released[i] = false;
+            if (!stillDown) _swallowed[i] = false;
+        }
+    }
+
+    /// <summary>
+    /// From now until the device lets <paramref name="k"/> go, the key reads as not held, not pressed and not
+    /// released (its press has been used up by something outside the game, such as taking the pointer back).
+    /// </summary>
+    public void Swallow(KeyCode k)
+    {
+        if (k is <= KeyCode.None or >= KeyCode.Count) return;
+        _swallowed[(int)k] = true;
+        _frame.Held[(int)k] = false;
+        _frame.Pressed[(int)k] = false;
+        _frame.Released[(int)k] = false;
     }
 
     private float RawAxis(KeyCode pos1, KeyCode pos2, KeyCode neg1, KeyCode neg2)
@@ -104,13 +158,14 @@ public sealed class InputSystem : EngineSystem
 
     /// <summary>A key or button going down on the device itself this frame, ignoring on-screen controls.</summary>
     public bool GetDeviceKeyDown(KeyCode k)
-        => k is > KeyCode.None and < KeyCode.Count && ((_physical[(int)k] && !_physicalPrevious[(int)k]) || _physicalTap[(int)k]);
+        => k is > KeyCode.None and < KeyCode.Count && (_physicalPressed[(int)k] || (_physical[(int)k] && !_physicalPrevious[(int)k]));
 
     /// <summary>A key or button coming up on the device itself this frame, ignoring on-screen controls.</summary>
     public bool GetDeviceKeyUp(KeyCode k)
-        => k is > KeyCode.None and < KeyCode.Count && ((!_physical[(int)k] && _physicalPrevious[(int)k]) || (_physicalTap[(int)k] && !_physical[(int)k]));
+        => k is > KeyCode.None and < KeyCode.Count && (_physicalReleased[(int)k] || (!_physical[(int)k] && _physicalPrevious[(int)k]));
 
-    public bool GetKey(KeyCode k) => k is > KeyCode.None and < KeyCode.Count && (_frame.Held[(int)k] || _frame.Tapped[(int)k]);
+    /// <summary>Held now, or pressed at some moment of this frame (a click shorter than a frame is held for that frame).</summary>
+    public bool GetKey(KeyCode k) => k is > KeyCode.None and < KeyCode.Count && (_frame.Held[(int)k] || _frame.Pressed[(int)k]);
 
     /// <summary>
     /// Went down this frame; read from a physics tick (FixedUpdate, trigger and contact callbacks): went down
@@ -121,7 +176,7 @@ public sealed class InputSystem : EngineSystem
         if (k is <= KeyCode.None or >= KeyCode.Count) return false;
         var clock = World.Clock;
         if (clock.InFixedStep) return _downStep[(int)k] == clock.FixedStepCount;
-        return (_frame.Held[(int)k] && !_previous[(int)k]) || _frame.Tapped[(int)k];
+        return WentDown((int)k);
     }
 
     /// <summary>Came up this frame; from a physics tick, came up since the previous one (as <see cref="GetKeyDown"/>).</summary>
@@ -130,8 +185,11 @@ public sealed class InputSystem : EngineSystem
         if (k is <= KeyCode.None or >= KeyCode.Count) return false;
         var clock = World.Clock;
         if (clock.InFixedStep) return _upStep[(int)k] == clock.FixedStepCount;
-        return (!_frame.Held[(int)k] && _previous[(int)k]) || (_frame.Tapped[(int)k] && !_frame.Held[(int)k]);
+        return CameUp((int)k);
     }
+
+    /// <summary>Text typed this frame.</summary>
+    public string InputString => _typed;
 
     public float GetAxis(string name) => name switch
     {

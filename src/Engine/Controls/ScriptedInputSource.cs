@@ -6,10 +6,13 @@ namespace Greyzone.Engine.Controls;
 /// <summary>
 /// Input played from a script, one action per line, "#" starts a comment:
 /// <code>
-/// &lt;frame&gt; down|up|tap &lt;KeyCode&gt;
+/// &lt;frame&gt; down|up|tap &lt;KeyCode&gt;        tap: held for this one frame
+/// &lt;frame&gt; quicktap &lt;KeyCode&gt;             pressed and let go again before the frame's poll
 /// &lt;frame&gt; mouse &lt;x&gt; &lt;y&gt;        pointer position in window pixels
 /// &lt;frame&gt; look &lt;dx&gt; &lt;dy&gt;       relative mouse motion
 /// &lt;frame&gt; click|press|release left|right|middle
+/// &lt;frame&gt; quickclick left|right|middle     a click shorter than a frame
+/// &lt;frame&gt; type &lt;text&gt;                  typed letters
 /// &lt;frame&gt; wheel &lt;steps&gt;
 /// &lt;frame&gt; touch &lt;id&gt; &lt;x&gt; &lt;y&gt; / &lt;frame&gt; untouch &lt;id&gt;
 /// &lt;frame&gt; echo &lt;text&gt;
@@ -32,6 +35,8 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly List<Action> _actions = new();
     private readonly HashSet<KeyCode> _held = new();
     private readonly HashSet<KeyCode> _releaseNext = new();
+    private readonly HashSet<KeyCode> _pressed = new();
+    private readonly HashSet<KeyCode> _released = new();
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly Dictionary<int, Vector2> _touchesPrev = new();
     private readonly HashSet<int> _endedTouches = new();
@@ -85,9 +90,9 @@ public sealed class ScriptedInputSource : IInputSource
             }
             string verb = parts[1].ToLowerInvariant();
             string[] args;
-            if (verb == "echo")
+            if (verb is "echo" or "type")
             {
-                int at = line.IndexOf("echo", StringComparison.OrdinalIgnoreCase) + 4;
+                int at = line.IndexOf(verb, StringComparison.OrdinalIgnoreCase) + verb.Length;
                 args = new[] { line[at..].Trim() };
             }
             else args = parts[2..];
@@ -110,7 +115,7 @@ public sealed class ScriptedInputSource : IInputSource
         key = KeyCode.None;
         switch (verb)
         {
-            case "down" or "up" or "tap":
+            case "down" or "up" or "tap" or "quicktap":
                 if (args.Length == 1 && KeysByName.TryGetValue(args[0], out key)) return true;
                 problem = $"unknown key '{string.Join(' ', args)}'";
                 return false;
@@ -119,7 +124,7 @@ public sealed class ScriptedInputSource : IInputSource
                     && IsNumber(args[1])) return true;
                 problem = $"{verb} needs two numbers";
                 return false;
-            case "click" or "press" or "release":
+            case "click" or "press" or "release" or "quickclick":
                 if (args.Length == 1 && ButtonKey(args[0]) != KeyCode.None) return true;
                 problem = $"{verb} needs left, right or middle";
                 return false;
@@ -136,7 +141,7 @@ public sealed class ScriptedInputSource : IInputSource
                 if (args.Length == 1 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) return true;
                 problem = "untouch needs an id";
                 return false;
-            case "echo" or "quit":
+            case "echo" or "quit" or "type":
                 return true;
             default:
                 problem = $"unknown action '{verb}'";
@@ -158,9 +163,19 @@ public sealed class ScriptedInputSource : IInputSource
 
     private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
+    /// <summary>Down and up again since the last poll: held at neither poll, but pressed in between.</summary>
+    private void Quick(KeyCode k)
+    {
+        // On a held key this is a let-go and a new press: it stays held, but went up and down.
+        _pressed.Add(k);
+        _released.Add(k);
+    }
+
     public void Poll(int frame, InputFrame into)
     {
-        foreach (var k in _releaseNext) _held.Remove(k);
+        _pressed.Clear();
+        _released.Clear();
+        foreach (var k in _releaseNext) if (_held.Remove(k)) _released.Add(k);
         _releaseNext.Clear();
         foreach (var id in _endedTouches) { _touches.Remove(id); _touchesPrev.Remove(id); }
         _endedTouches.Clear();
@@ -173,7 +188,12 @@ public sealed class ScriptedInputSource : IInputSource
             switch (a.Verb)
             {
                 case "down": _held.Add(a.Key); break;
-                case "up": _held.Remove(a.Key); break;
+                case "up":
+                    if (_held.Remove(a.Key)) _released.Add(a.Key);
+                    break;
+                case "quicktap": Quick(a.Key); break;
+                case "quickclick": Quick(ButtonKey(a.Args[0])); break;
+                case "type": into.Chars.Append(a.Args.Length > 0 ? a.Args[0] : ""); break;
                 case "tap":
                     _held.Add(a.Key);
                     _releaseNext.Add(a.Key);
@@ -188,7 +208,12 @@ public sealed class ScriptedInputSource : IInputSource
                     break;
                 }
                 case "press": _held.Add(ButtonKey(a.Args[0])); break;
-                case "release": _held.Remove(ButtonKey(a.Args[0])); break;
+                case "release":
+                {
+                    var k = ButtonKey(a.Args[0]);
+                    if (_held.Remove(k)) _released.Add(k);
+                    break;
+                }
                 case "wheel": into.Wheel += F(a.Args[0]); break;
                 case "touch":
                 {
@@ -210,6 +235,8 @@ public sealed class ScriptedInputSource : IInputSource
 
         Array.Clear(into.Held);
         foreach (var k in _held) into.Held[(int)k] = true;
+        foreach (var k in _pressed) into.Pressed[(int)k] = true;
+        foreach (var k in _released) into.Released[(int)k] = true;
         into.MousePosition = _mouse;
         into.Touches.Clear();
         foreach (var (id, pos) in _touches)

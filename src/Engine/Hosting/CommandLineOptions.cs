@@ -177,6 +177,9 @@ public sealed class CommandLineOptions
                     return Fail(out error, $"unknown option '{args[i]}'");
             }
         }
+        // Screenshots are of the window; a run without one would quietly write nothing.
+        if (options.Headless && options.Screenshots.Count > 0)
+            return Fail(out error, "--screenshot needs the window: it cannot be used with --headless");
         return true;
     }
 

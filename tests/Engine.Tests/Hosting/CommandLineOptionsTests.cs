@@ -7,9 +7,9 @@ public class CommandLineOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var args = "--headless --frames 600 --script s.txt --report r.json --level 3 --data-dir /tmp/d --seed -7 --dt 0.02 --touch --offline --window 800x600 --screenshot a.png --at-frame 10 --screenshot b.png --at-frame 20 --screenshot c.png".Split(' ');
+        var args = "--frames 600 --script s.txt --report r.json --level 3 --data-dir /tmp/d --seed -7 --dt 0.02 --touch --offline --window 800x600 --screenshot a.png --at-frame 10 --screenshot b.png --at-frame 20 --screenshot c.png".Split(' ');
         Assert.True(CommandLineOptions.TryParse(args, out var o, out var error), error);
-        Assert.True(o.Headless && o.Touch && o.Offline);
+        Assert.True(o.Touch && o.Offline);
         Assert.Equal((600, "s.txt", "r.json", 3, "/tmp/d", -7), (o.Frames, o.ScriptPath, o.ReportPath, o.Level, o.DataDir, o.Seed));
         Assert.Equal(0.02f, o.FrameTime);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
@@ -42,9 +42,26 @@ public class CommandLineOptionsTests
     [InlineData("--at-frame 3", "--at-frame must follow")]
     [InlineData("--screenshot a.png --at-frame 3 --at-frame 4", "--at-frame must follow")]
     [InlineData("--script", "--script needs")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--screenshot a.png --at-frame 5 --headless", "--screenshot needs the window")]
     public void ABadOptionIsAnError(string line, string expected)
     {
         Assert.False(CommandLineOptions.TryParse(line.Split(' '), out _, out var error));
         Assert.StartsWith(expected, error);
+    }
+
+    [Fact]
+    public void AHeadlessRunAskedForAScreenshotIsRefusedWithTheUsageCode()
+    {
+        var err = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Assert.False(CommandLineOptions.TryParseForRun("--headless --frames 10 --screenshot x.png".Split(' '), out _, out int code));
+            Assert.Equal(2, code);
+        }
+        finally { Console.SetError(err); }
+        Assert.Contains("--screenshot needs the window", captured.ToString());
     }
 }

@@ -70,6 +70,7 @@ public class CameraControl : Behaviour
     {
         if (_camera != null && _normalFieldOfView > 0f) _camera.fieldOfView = _normalFieldOfView;
         if (!lockCursor) return;
+        Cursor.captureOnClick = false;
         Cursor.lockState = CursorLockMode.None;
         Cursor.visible = true;
     }
@@ -90,11 +91,14 @@ public class CameraControl : Behaviour
     public override void Update()
     {
         float dt = Time.deltaTime;
-        if (_pointerReleased && Input.GetMouseButtonDown(0) && ScreenStack.PlayOwnsInput) _pointerReleased = false;
         // An open screen (inventory, pause menu, ad, revive offer) owns the pointer; play takes it back after.
         bool screenUp = InventoryManager.showInventory || !ScreenStack.PlayOwnsInput;
         // With touch controls the pointer must stay free for the on-screen controls, and only the look panel turns the view.
         bool touch = InputManager.useMobileInput;
+        // A screen's clicks are its own: none of them takes the pointer back.
+        if (screenUp || touch || !lockCursor) Cursor.captureOnClick = false;
+        // The input system took the pointer back on a click (and kept that click from the weapons).
+        if (_pointerReleased && !Cursor.captureOnClick && ScreenStack.PlayOwnsInput) _pointerReleased = false;
         if (lockCursor && !touch && !screenUp && !_pointerReleased)
         {
             // Capturing the pointer warps it to the window's centre: that jump is not the player's motion.
@@ -123,11 +127,14 @@ public class CameraControl : Behaviour
 
     /// <summary>
     /// An Escape that nothing else took this frame (no pause menu in the level) hands the pointer back to the
-    /// desktop; a click takes it again. Late, so a pause menu's Update sees the press first.
+    /// desktop; a click takes it again (and is used up by that). Late, so a pause menu's Update sees the press first.
     /// </summary>
     public override void LateUpdate()
     {
-        if (ScreenStack.Current is { } stack && stack.TakeEscape(null)) _pointerReleased = true;
+        if (ScreenStack.Current is not { } stack || !stack.TakeEscape(null)) return;
+        _pointerReleased = true;
+        // The click that takes the pointer again is used up by taking it: it fires no shot.
+        if (lockCursor && !InputManager.useMobileInput) Cursor.captureOnClick = true;
     }
 
     /// <summary>Advances the look by one frame's mouse motion (in mouse units, before sensitivity).</summary>
