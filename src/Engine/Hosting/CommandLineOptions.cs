@@ -84,6 +84,9 @@ public sealed class CommandLineOptions
             if (!SafeFile.CanWrite(shot.File, out var problem)) return Fail(out error, $"--screenshot '{shot.File}' cannot be written: {problem}");
         if (ReportPath != null && !SafeFile.CanWrite(ReportPath, out var reportProblem))
             return Fail(out error, $"--report '{ReportPath}' cannot be written: {reportProblem}");
+        // Screenshots are of the window; a run without one would quietly write nothing.
+        if (Headless && Screenshots.Count > 0)
+            return Fail(out error, "--screenshot needs the window: it cannot be used with --headless");
         return true;
     }
 
@@ -177,9 +180,6 @@ public sealed class CommandLineOptions
                     return Fail(out error, $"unknown option '{args[i]}'");
             }
         }
-        // Screenshots are of the window; a run without one would quietly write nothing.
-        if (options.Headless && options.Screenshots.Count > 0)
-            return Fail(out error, "--screenshot needs the window: it cannot be used with --headless");
         return true;
     }
 

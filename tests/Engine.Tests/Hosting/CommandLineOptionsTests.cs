@@ -42,26 +42,9 @@ public class CommandLineOptionsTests
     [InlineData("--at-frame 3", "--at-frame must follow")]
     [InlineData("--screenshot a.png --at-frame 3 --at-frame 4", "--at-frame must follow")]
     [InlineData("--script", "--script needs")]
-    [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
-    [InlineData("--screenshot a.png --at-frame 5 --headless", "--screenshot needs the window")]
     public void ABadOptionIsAnError(string line, string expected)
     {
         Assert.False(CommandLineOptions.TryParse(line.Split(' '), out _, out var error));
         Assert.StartsWith(expected, error);
-    }
-
-    [Fact]
-    public void AHeadlessRunAskedForAScreenshotIsRefusedWithTheUsageCode()
-    {
-        var err = Console.Error;
-        var captured = new StringWriter();
-        Console.SetError(captured);
-        try
-        {
-            Assert.False(CommandLineOptions.TryParseForRun("--headless --frames 10 --screenshot x.png".Split(' '), out _, out int code));
-            Assert.Equal(2, code);
-        }
-        finally { Console.SetError(err); }
-        Assert.Contains("--screenshot needs the window", captured.ToString());
     }
 }

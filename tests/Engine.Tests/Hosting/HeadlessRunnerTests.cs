@@ -154,6 +154,7 @@ public class HeadlessRunnerTests
     [InlineData("--screenshot {dir}", "a folder is in its place")]
     [InlineData("--screenshot {dir}/file/x.png", "is a file, not a folder")]
     [InlineData("--report /proc/no-such-place/r.json", "--report '/proc/no-such-place/r.json' cannot be written")]
+    [InlineData("--screenshot {dir}/shot.png --at-frame 3", "--screenshot needs the window: it cannot be used with --headless")]
     public void ValuesTheMachineCannotHonourAreUsageErrorsBeforeAnythingStarts(string option, string message)
     {
         using var dir = new TempFolder();

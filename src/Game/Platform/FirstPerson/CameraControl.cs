@@ -98,7 +98,11 @@ public class CameraControl : Behaviour
         // A screen's clicks are its own: none of them takes the pointer back.
         if (screenUp || touch || !lockCursor) Cursor.captureOnClick = false;
         // The input system took the pointer back on a click (and kept that click from the weapons).
-        if (_pointerReleased && !Cursor.captureOnClick && ScreenStack.PlayOwnsInput) _pointerReleased = false;
+        if (_pointerReleased && !Cursor.captureOnClick && ScreenStack.PlayOwnsInput)
+        {
+            _pointerReleased = false;
+            _ignoreMouseFrames = 2; // the capture warped the pointer to the middle
+        }
         if (lockCursor && !touch && !screenUp && !_pointerReleased)
         {
             // Capturing the pointer warps it to the window's centre: that jump is not the player's motion.
