@@ -1,13 +1,113 @@
 using Greyzone.Engine.Core;
+using Greyzone.Engine.Controls;
+using Greyzone.Engine.UI;
+using Greyzone.Game.Ambience;
+using Mossward;
 
 namespace Greyzone.Game.Inventory;
 
 /// <summary>
-/// The inventory screen's manager. Only the shared screen flag lives here so far; the screen itself, loot mode
-/// and the keys come with the inventory subsystem.
+/// Opens and closes the inventory screen. <see cref="showInventory"/> says whether the screen should be shown —
+/// the inventory key, Escape, an on-screen button, a loot box or a story action may change it — and every frame
+/// the screen, the cursor and the touch look panel are brought in line with it. The loot panel shows in loot mode only.
 /// </summary>
 public class InventoryManager : Behaviour
 {
-    /// <summary>True while the inventory screen is shown; the player's look, movement and weapons stop then.</summary>
+    public enum ActiveMode
+    {
+        loot = 0,
+        inventory = 1,
+    }
+
+    public ActiveMode mode = ActiveMode.inventory;
+    public Canvas? canvas;
+    /// <summary>True while the inventory screen should be shown; the player's look, movement and weapons stop then.</summary>
     public static bool showInventory;
+    public bool isOpen;
+    public bool lookCursorWhenInventoryOff = true;
+    public OnInventoryOpen OnOpen = new();
+    public OnInventoryClose OnClose = new();
+    public MWInventory? inventory;
+    public InputManager? inputManager;
+    public PickupItem? pickupItem;
+    public Component? soundManager;
+    public GameObject? mobileLookPanel;
+
+    public override void OnEnable()
+    {
+        if (canvas == null) canvas = GetComponent<Canvas>();
+        if (inventory == null) inventory = FindObjectOfType<MWInventory>(true);
+        InventoryClose();
+    }
+
+    public override void Start()
+    {
+        if (pickupItem == null) pickupItem = FindObjectOfType<PickupItem>(true);
+        if (soundManager == null) soundManager = InventorySounds.Find();
+        showInventory = false;
+        isOpen = false;
+        InventoryClose();
+        if (canvas != null) canvas.enabled = false;
+        if (inputManager == null) inputManager = FindObjectOfType<InputManager>(true);
+        Cursor.visible = false;
+        Cursor.lockState = CursorLockMode.Confined;
+    }
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && showInventory)
+        {
+            mode = ActiveMode.inventory;
+            showInventory = false;
+        }
+        if (inputManager != null && inputManager.Inventory != 0 && Input.GetKeyDown((KeyCode)inputManager.Inventory))
+        {
+            bool wasShown = showInventory;
+            showInventory = !showInventory;
+            if (!wasShown) InventorySounds.Play(soundManager, "InventoryOpen");
+        }
+        if (showInventory) InventoryOpen();
+        else
+        {
+            mode = ActiveMode.inventory;
+            InventoryClose();
+        }
+        var loot = inventory != null ? inventory.lootPanel : null;
+        if (loot != null)
+        {
+            bool want = mode == ActiveMode.loot;
+            if (loot.gameObject.activeSelf != want) loot.gameObject.SetActive(want);
+        }
+    }
+
+    public void InventoryOpen()
+    {
+        if (isOpen) return;
+        if (!InputManager.useMobileInput)
+        {
+            Cursor.visible = true;
+            Cursor.lockState = CursorLockMode.None;
+        }
+        else if (mobileLookPanel != null) mobileLookPanel.SetActive(false);
+        if (canvas != null) canvas.enabled = true;
+        OnOpen.Invoke();
+        isOpen = true;
+    }
+
+    public void InventoryClose()
+    {
+        if (!isOpen) return;
+        if (!InputManager.useMobileInput)
+        {
+            Cursor.visible = false;
+            Cursor.lockState = CursorLockMode.Locked;
+        }
+        else if (mobileLookPanel != null) mobileLookPanel.SetActive(true);
+        if (canvas != null) canvas.enabled = false;
+        OnClose.Invoke();
+        isOpen = false;
+    }
+
+    /// <summary>Bound to the on-screen inventory button.</summary>
+    public void MobileToggle() => showInventory = !showInventory;
 }

@@ -1,0 +1,9 @@
+namespace Greyzone.Game.Inventory;
+
+/// <summary>Whether an entry is being dragged right now; the tooltip stays hidden meanwhile.</summary>
+public static class InventoryItemDragging
+{
+    internal static InventoryItem? Current;
+
+    public static bool Active => Current != null && Current.drag;
+}
