@@ -17,6 +17,7 @@ public abstract class Behaviour : Component
         set
         {
             if (_enabled == value) return;
+            if (!IsDestroyed) MainThreadCheck.Change(gameObject.World, "component enabled or disabled");
             _enabled = value;
             if (IsDestroyed) return;
             var go = gameObject;

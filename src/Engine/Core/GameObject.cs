@@ -24,6 +24,7 @@ public sealed class GameObject : EngineObject
 
     internal GameObject(World world, string name, bool template)
     {
+        MainThreadCheck.Change(world, "object created");
         World = world;
         _name = name;
         IsTemplate = template;
@@ -68,6 +69,7 @@ public sealed class GameObject : EngineObject
 
     public void SetActive(bool value)
     {
+        MainThreadCheck.Change(World, "object activated or deactivated");
         if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
         World.RefreshActive(this);
@@ -91,6 +93,7 @@ public sealed class GameObject : EngineObject
 
     internal Component Attach(Component c)
     {
+        MainThreadCheck.Change(World, "component added");
         c.gameObject = this;
         Components.Add(c);
         World.OnComponentAdded(c);

@@ -6,6 +6,7 @@ namespace Greyzone.Engine.Core;
 public sealed class MainThreadDispatcher
 {
     private readonly ConcurrentQueue<Action> _queue = new();
+    private readonly ConcurrentDictionary<string, byte> _offThreadSites = new(StringComparer.Ordinal);
 
     public int MainThreadId { get; internal set; } = Environment.CurrentManagedThreadId;
 
@@ -14,6 +15,9 @@ public sealed class MainThreadDispatcher
     public void Post(Action work) => _queue.Enqueue(work);
 
     public int Pending => _queue.Count;
+
+    /// <summary>True the first time a call site is reported for changing the scene from another thread.</summary>
+    internal bool FirstOffThreadReport(string site) => _offThreadSites.TryAdd(site, 0);
 
     internal void RunPending()
     {

@@ -41,6 +41,7 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            MainThreadCheck.Change(gameObject.World, "transform moved");
             // A NaN or infinite position (a broken save file, a division by zero upstream) would poison every
             // child, collider and renderer below this one; keep the last good value instead.
             if (!IsFinite(value)) { Reject("position", value.ToString()); return; }
@@ -54,6 +55,7 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
+            MainThreadCheck.Change(gameObject.World, "transform moved");
             // A zero or non-finite quaternion has no rotation to normalise to: it would come out as NaN.
             float sq = value.LengthSquared();
             if (!float.IsFinite(sq) || sq < 1e-12f) { Reject("rotation", value.ToString()); return; }
@@ -67,6 +69,7 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            MainThreadCheck.Change(gameObject.World, "transform moved");
             if (!IsFinite(value)) { Reject("scale", value.ToString()); return; }
             _localScale = value;
             MarkDirty();
@@ -213,6 +216,7 @@ public sealed class Transform : Component
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
+        MainThreadCheck.Change(gameObject.World, "transform re-parented");
         if (ReferenceEquals(newParent, _parent)) return;
         if (newParent != null && (ReferenceEquals(newParent, this) || newParent.IsChildOf(this)))
         {

@@ -90,6 +90,8 @@ public sealed class World
     public void Step(float unscaledDelta)
     {
         _current = this;
+        // The thread that steps the world owns its scene; the off-thread check measures against it.
+        Dispatcher.MainThreadId = Environment.CurrentManagedThreadId;
         var clock = Clock;
         unscaledDelta = MathF.Max(0f, unscaledDelta);
         clock.FrameCount++;
@@ -413,6 +415,7 @@ public sealed class World
 
     internal void Destroy(EngineObject target, float delay)
     {
+        MainThreadCheck.Change(this, "object destroyed");
         if (delay > 0f)
         {
             _delayedDestroy.Add((target, Clock.GameTime + delay));
@@ -451,6 +454,7 @@ public sealed class World
     internal void DestroyNow(EngineObject target)
     {
         if (target.IsDestroyed) return;
+        MainThreadCheck.Change(this, "object destroyed");
         switch (target)
         {
             case GameObject go:

@@ -222,4 +222,19 @@ public class HeadlessRunnerTests
         Assert.Equal(0, Told(third));
         third.Dispose();
     }
+
+    [Fact]
+    public void TheReportReplacesALinkAtItsPathInsteadOfWritingThroughIt()
+    {
+        using var dir = new TempFolder();
+        using var outside = new TempFolder();
+        File.WriteAllText(outside.File("victim"), "keep me");
+        var report = dir.File("r.json");
+        File.CreateSymbolicLink(report, outside.File("victim"));
+        var (code, _, _) = Run("--headless", "--frames", "2", "--report", report, "--data-dir", dir.File("data"));
+        Assert.Equal(0, code);
+        Assert.Equal("keep me", File.ReadAllText(outside.File("victim")));
+        Assert.Null(new FileInfo(report).LinkTarget);
+        Assert.Equal(2, (int)JsonNode.Parse(File.ReadAllText(report))!["frames"]!);
+    }
 }
