@@ -60,6 +60,7 @@ public class HostileSlotTests : IDisposable
         Assert.Null(data);
         var line = Assert.Single(_world.LogBook.Lines());
         Assert.StartsWith("Save slot 2 is broken: ", line);
+        Assert.EndsWith($"(file '{path}')", line);
         Assert.Equal(others, HostileFile.Snapshot(_data.Path, path));
         Assert.Equal("outside", File.ReadAllText(_outside.File("elsewhere")));
         Assert.NotNull(SlotStore.Read(1));

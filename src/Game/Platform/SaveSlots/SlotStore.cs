@@ -37,10 +37,10 @@ public static class SlotStore
             case FileReadStatus.Missing:
                 return null;
             case FileReadStatus.TooLarge:
-                Log.Warning($"Save slot {slot} is broken: file too large");
+                Log.Warning($"Save slot {slot} is broken: file too large (file '{path}')");
                 return null;
             case not FileReadStatus.Read:
-                Log.Warning($"Save slot {slot} is broken: {read.Problem}");
+                Log.Warning($"Save slot {slot} is broken: {read.Problem} (file '{path}')");
                 return null;
         }
         try
@@ -49,7 +49,7 @@ public static class SlotStore
             var problem = data == null ? "empty file" : data.Problem();
             if (problem != null)
             {
-                Log.Warning($"Save slot {slot} is broken: {problem}");
+                Log.Warning($"Save slot {slot} is broken: {problem} (file '{path}')");
                 return null;
             }
             return data;
@@ -57,7 +57,7 @@ public static class SlotStore
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
         {
             // A lone surrogate escape in a text surfaces as InvalidOperationException rather than JsonException.
-            Log.Warning($"Save slot {slot} is broken: {e.Message}");
+            Log.Warning($"Save slot {slot} is broken: {e.Message} (file '{path}')");
             return null;
         }
     }
@@ -81,7 +81,7 @@ public static class SlotStore
             return false;
         }
         if (SafeFile.Write(path, bytes, out var writeProblem)) return true;
-        Log.Error($"Save slot {slot} could not be written: {writeProblem}");
+        Log.Error($"Save slot {slot} could not be written: {writeProblem} (file '{path}')");
         return false;
     }
 
