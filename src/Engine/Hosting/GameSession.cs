@@ -52,6 +52,7 @@ public sealed class GameSession : IDisposable
         DataFolderPath = DataFolder.Resolve(o.DataDir);
         if (!DataFolder.Use(DataFolderPath)) return false;
         _folderLock = DataFolder.Claim(DataFolderPath);
+        ReportState.Register("storage", StorageState);
         Prefs.Open(DataFolderPath);
 
         if (o.Seed is int seed) Random.InitState(seed);
@@ -109,6 +110,19 @@ public sealed class GameSession : IDisposable
         foreach (var problem in Script.Errors) Log.Error($"Input script '{path}': {problem}");
         InputSource = Script;
         return true;
+    }
+
+    /// <summary>The data folder, whether this run holds its lock, and who does when another game does.</summary>
+    private object StorageState()
+    {
+        var lockPath = System.IO.Path.Combine(DataFolderPath, DataFolderLock.FileName);
+        return new JsonObject
+        {
+            ["dataFolder"] = DataFolderPath,
+            ["folderLocked"] = _folderLock != null,
+            ["lockOwner"] = _folderLock != null ? Environment.ProcessId : DataFolderLock.ReadOwner(lockPath),
+            ["prefs"] = Prefs.FilePath,
+        };
     }
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>

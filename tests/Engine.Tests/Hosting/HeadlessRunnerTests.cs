@@ -213,6 +213,9 @@ public class HeadlessRunnerTests
         for (int i = 0; i < 3; i++) second.Step(1f / 60f);
         Assert.Equal(0, Told(first));
         Assert.Equal(1, Told(second));
+        var seen = second.BuildReport()["state"]!["storage"]!;
+        Assert.False((bool)seen["folderLocked"]!);
+        Assert.Equal(Environment.ProcessId, (int)seen["lockOwner"]!);
         second.Dispose();
         first.Dispose();
 
@@ -220,6 +223,9 @@ public class HeadlessRunnerTests
         third.World.LogBook.EchoToConsole = false;
         Assert.True(third.Start());
         Assert.Equal(0, Told(third));
+        var storage = third.BuildReport()["state"]!["storage"]!;
+        Assert.True((bool)storage["folderLocked"]!);
+        Assert.Equal(Environment.ProcessId, (int)storage["lockOwner"]!);
         third.Dispose();
     }
 

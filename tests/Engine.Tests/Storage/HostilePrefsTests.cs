@@ -21,6 +21,7 @@ public class HostilePrefsTests
         { "dev-urandom", null, null },
         { "fifo", null, null },
         { "folder", null, null },
+        { "link-to-outside", null, null },
     };
 
     [Theory]
@@ -62,6 +63,22 @@ public class HostilePrefsTests
         }
         Assert.Equal(others, HostileFile.Snapshot(dir.Path, path));
         Assert.Equal("outside", File.ReadAllText(outside.File("elsewhere")));
+    }
+
+    [Fact]
+    public void ALinkPlantedAtTheOldTemporaryNameIsNeverWrittenThrough()
+    {
+        var world = new World();
+        world.LogBook.EchoToConsole = false;
+        using var dir = new TempFolder();
+        using var outside = new TempFolder();
+        File.WriteAllText(outside.File("elsewhere"), "outside");
+        File.CreateSymbolicLink(dir.File(Prefs.FileName + ".tmp"), outside.File("elsewhere"));
+        Prefs.Open(dir.Path);
+        Assert.True(Prefs.SetInt("levelAt", 2));
+        Assert.Equal("outside", File.ReadAllText(outside.File("elsewhere")));
+        Assert.Equal("{\"levelAt\":2}", File.ReadAllText(dir.File(Prefs.FileName)));
+        Assert.Empty(world.LogBook.Lines());
     }
 
     [Fact]
