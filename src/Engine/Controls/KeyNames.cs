@@ -11,6 +11,9 @@ public static class KeyNames
     private static readonly Dictionary<string, KeyCode> ByName = Build();
     private static readonly HashSet<string> Reported = new(StringComparer.OrdinalIgnoreCase);
 
+    // Each session says once which names it does not know.
+    static KeyNames() => SharedStatics.Register(nameof(KeyNames), () => { lock (Reported) Reported.Clear(); });
+
     private static Dictionary<string, KeyCode> Build()
     {
         var d = new Dictionary<string, KeyCode>(StringComparer.OrdinalIgnoreCase);
@@ -41,6 +44,11 @@ public static class KeyNames
         return d;
     }
 
+    private static bool ReportOnce(string name)
+    {
+        lock (Reported) return Reported.Add(name);
+    }
+
     /// <summary>The key of that name, or <see cref="KeyCode.None"/>.</summary>
     public static KeyCode Parse(string? name) => name != null && ByName.TryGetValue(name, out var k) ? k : KeyCode.None;
 
@@ -51,7 +59,7 @@ public static class KeyNames
     public static KeyCode Resolve(string? name)
     {
         var k = Parse(name);
-        if (k == KeyCode.None && Reported.Add(name ?? "")) Log.Warning($"Unknown key name: \"{name}\"");
+        if (k == KeyCode.None && ReportOnce(name ?? "")) Log.Warning($"Unknown key name: \"{name}\"");
         return k;
     }
 }

@@ -3,6 +3,15 @@ namespace Greyzone.Engine.Core;
 /// <summary>What the game asks of the program it runs in: quitting, frame rate, addresses, the network, the data folder.</summary>
 public static class Application
 {
+    // What the running game set; the host's own hooks (the address opener, the identifier) stay.
+    static Application() => SharedStatics.Register(nameof(Application), () =>
+    {
+        targetFrameRate = 60;
+        internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        isMobilePlatform = false;
+        lastOpenedUrl = null;
+    });
+
     /// <summary>Frames per second the host aims for; -1 leaves it to the host.</summary>
     public static int targetFrameRate { get; set; } = 60;
 

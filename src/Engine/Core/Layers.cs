@@ -10,7 +10,12 @@ public static class Layers
 
     private static readonly string[] Names = new string[32];
 
-    static Layers() => ResetToDefaults();
+    static Layers()
+    {
+        ResetToDefaults();
+        // Layers a scene named in a free slot belong to that session only.
+        SharedStatics.Register(nameof(Layers), ResetToDefaults);
+    }
 
     /// <summary>
     /// The engine's own layers (0-7). Layers 8-31 belong to the game, which names them with <see cref="Define"/>

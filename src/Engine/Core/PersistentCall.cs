@@ -24,6 +24,18 @@ public sealed class PersistentCall
         this.argument = argument;
     }
 
+    /// <summary>
+    /// Whether a receiver of <paramref name="receiver"/>'s type has something by that name a call can run: an
+    /// operation with no or one parameter, a writable property or a field. Scene loading asks this, so a
+    /// misspelt method shows up when the scene loads rather than when the event first fires.
+    /// </summary>
+    public static bool HasOperation(Type receiver, string method)
+    {
+        if (MethodCache.FindParameterless(receiver, method) != null || MethodCache.FindOneArgument(receiver, method) != null) return true;
+        var property = receiver.GetProperty(method) ?? (method.StartsWith("set_") ? receiver.GetProperty(method[4..]) : null);
+        return property?.SetMethod != null || receiver.GetField(method) != null;
+    }
+
     /// <summary>Runs the call. Answers false, with a log line, when the receiver or method is missing.</summary>
     public bool Run()
     {

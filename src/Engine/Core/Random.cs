@@ -5,6 +5,9 @@ public static class Random
 {
     private static System.Random _rng = new();
 
+    // A session seeds its own numbers (--seed) or starts unseeded; it never carries on the last one's sequence.
+    static Random() => SharedStatics.Register(nameof(Random), () => _rng = new System.Random());
+
     public static void InitState(int seed) => _rng = new System.Random(seed);
 
     /// <summary>A value in [0, 1].</summary>

@@ -36,6 +36,8 @@ public sealed class World
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         _current = this;
+        // A new world is a new session: nothing kept in statics by the last one carries over.
+        SharedStatics.ResetAll();
     }
 
     /// <summary>The world that static facades (Time, Log, Input, finds) speak to.</summary>

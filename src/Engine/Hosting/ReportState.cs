@@ -14,6 +14,9 @@ public static class ReportState
     private static readonly Dictionary<string, Func<object?>> Providers = new(StringComparer.Ordinal);
     private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
 
+    // Each session reports only what its own subsystems registered.
+    static ReportState() => SharedStatics.Register(nameof(ReportState), Clear);
+
     /// <summary>Adds or replaces the provider of a key.</summary>
     public static void Register(string key, Func<object?> provider)
     {

@@ -242,10 +242,10 @@ public static class SceneLoader
                 ctx.Problem(go, $"a component entry has no \"type\": {c.GetRawText()}");
                 continue;
             }
-            var type = ComponentTypes.Find(typeName);
+            var type = ComponentTypes.Find(typeName, out var unknown);
             if (type == null)
             {
-                ctx.Problem(go, $"unknown component type '{typeName}'");
+                ctx.Problem(go, unknown);
                 continue;
             }
             // On a template copy an entry changes the component the template already has; elsewhere it adds one.

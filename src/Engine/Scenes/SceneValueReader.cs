@@ -334,9 +334,17 @@ internal static class SceneValueReader
                 continue;
             }
             string component = call.TryGetProperty("component", out var cp) && cp.ValueKind == JsonValueKind.String ? cp.GetString()! : "GameObject";
-            if (component is not ("" or "GameObject") && ComponentTypes.Find(component) == null)
+            string method = m.GetString()!;
+            string unknown = "";
+            Type? receiver = component is "" or "GameObject" ? typeof(GameObject) : ComponentTypes.Find(component, out unknown);
+            if (receiver == null)
             {
-                ctx.Problem(owner, $"{where} names an unknown component type '{component}'");
+                ctx.Problem(owner, $"{where} names an {unknown}");
+                continue;
+            }
+            if (!PersistentCall.HasOperation(receiver, method))
+            {
+                ctx.Problem(owner, $"{where} calls {receiver.Name}.{method}, which {receiver.Name} does not have");
                 continue;
             }
             object? argument = null;
@@ -349,7 +357,7 @@ internal static class SceneValueReader
                     continue;
                 }
             }
-            list.persistent.Add(new PersistentCall(target, component, m.GetString()!, argument));
+            list.persistent.Add(new PersistentCall(target, component, method, argument));
         }
         value = list;
         return true;

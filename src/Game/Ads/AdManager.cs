@@ -10,6 +10,8 @@ public class AdManager : Behaviour
 {
     public static AdManager? AdManagerComponent;
 
+    static AdManager() => SharedStatics.Register(nameof(AdManager), () => AdManagerComponent = null);
+
     /// <summary>An interstitial was requested and not yet shown.</summary>
     public bool AdWait;
     public int Counter;

@@ -10,6 +10,8 @@ public class PlayerRevive : Behaviour
 {
     public static PlayerRevive? PlayerReviveComponent;
 
+    static PlayerRevive() => SharedStatics.Register(nameof(PlayerRevive), () => PlayerReviveComponent = null);
+
     public override void Awake()
     {
         if (PlayerReviveComponent == null) PlayerReviveComponent = this;

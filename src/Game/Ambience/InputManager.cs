@@ -41,6 +41,15 @@ public class InputManager : Behaviour
     public static float horizontalFactor;
     public static float verticalFactor;
 
+    static InputManager() => SharedStatics.Register(nameof(InputManager), () =>
+    {
+        useMobileInput = false;
+        joystickInputVector = Vector2.Zero;
+        touchPanelLook = Vector2.Zero;
+        horizontalFactor = 0f;
+        verticalFactor = 0f;
+    });
+
     // What the scene set for each action (its usual key where it set none), for "Reset to defaults".
     private readonly KeyCode[] _sceneKeys = new KeyCode[InputActions.All.Length];
 

@@ -10,4 +10,6 @@ public class ReticleAnimation : Behaviour
 {
     /// <summary>Raised by a weapon each time it fires; the crosshair clears it when it has reacted.</summary>
     public static bool shot;
+
+    static ReticleAnimation() => SharedStatics.Register(nameof(ReticleAnimation), () => shot = false);
 }

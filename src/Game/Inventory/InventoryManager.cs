@@ -23,6 +23,7 @@ public class InventoryManager : Behaviour
     public Canvas? canvas;
     /// <summary>True while the inventory screen should be shown; the player's look, movement and weapons stop then.</summary>
     public static bool showInventory;
+    static InventoryManager() => SharedStatics.Register(nameof(InventoryManager), () => showInventory = false);
     public bool isOpen;
     public bool lookCursorWhenInventoryOff = true;
     public OnInventoryOpen OnOpen = new();

@@ -12,6 +12,8 @@ public static class MWFPSInventoryExtended
     /// <summary>The held entries whose item type is "Ammo", in inventory order.</summary>
     public static List<InventoryItem> ammoItems = new();
 
+    static MWFPSInventoryExtended() => SharedStatics.Register(nameof(MWFPSInventoryExtended), () => ammoItems = new List<InventoryItem>());
+
     /// <summary>The first <paramref name="itemsValue"/> entries of the item's kind, or null when fewer are held.</summary>
     public static List<InventoryItem>? SearchItemWithCount(MWInventory inventory, GameObject itemToFind, int itemsValue)
     {

@@ -27,6 +27,7 @@ public class UseObjects : Behaviour
     public Button? useButton;
     /// <summary>True while an item is under the view; the weapons hold fire then, so the use press is not a shot.</summary>
     public static bool useState;
+    static UseObjects() => SharedStatics.Register(nameof(UseObjects), () => useState = false);
     public WeaponManager? weaponManager;
     public Component? soundManager;
     public PickupItem? pickupItem;

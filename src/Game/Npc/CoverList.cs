@@ -18,4 +18,10 @@ public class CoverList : Behaviour
     /// <summary>How many shots were reported since start-up; lets the player's tests see the call.</summary>
     public static int ShotsHeard { get; set; }
     public static Vector3 LastShotPosition { get; private set; }
+
+    static CoverList() => SharedStatics.Register(nameof(CoverList), () =>
+    {
+        ShotsHeard = 0;
+        LastShotPosition = Vector3.Zero;
+    });
 }

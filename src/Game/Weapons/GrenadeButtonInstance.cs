@@ -10,6 +10,8 @@ public class GrenadeButtonInstance : Behaviour
 {
     public static GrenadeButtonInstance? GrenadeButtonInstanceComponent;
 
+    static GrenadeButtonInstance() => SharedStatics.Register(nameof(GrenadeButtonInstance), () => GrenadeButtonInstanceComponent = null);
+
     public override void Awake()
     {
         if (GrenadeButtonInstanceComponent == null) GrenadeButtonInstanceComponent = this;

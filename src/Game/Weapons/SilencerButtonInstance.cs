@@ -13,6 +13,8 @@ public class SilencerButtonInstance : Behaviour
 {
     public static SilencerButtonInstance? SilencerButtonInstanceComponent;
 
+    static SilencerButtonInstance() => SharedStatics.Register(nameof(SilencerButtonInstance), () => SilencerButtonInstanceComponent = null);
+
     public int index;
     public Button? Button;
     public WeaponBehavior? CurrentWeaponBehaviorComponent;

@@ -11,6 +11,8 @@ public class WeaponManager : Behaviour
 {
     public static WeaponManager? weaponManager;
 
+    static WeaponManager() => SharedStatics.Register(nameof(WeaponManager), () => weaponManager = null);
+
     /// <summary>The weapon holder's animator (states "Hide" and "Unhide", layer 1 the pose).</summary>
     public Animator? weaponHolderAnimator;
 

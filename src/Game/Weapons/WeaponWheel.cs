@@ -12,6 +12,8 @@ public class WeaponWheel : Behaviour
 {
     public static WeaponWheel? WeaponWheelComponent;
 
+    static WeaponWheel() => SharedStatics.Register(nameof(WeaponWheel), () => WeaponWheelComponent = null);
+
     /// <summary>One icon per weapon: icon i stands for weapon number i. The weapon set greys out the ones not owned.</summary>
     public Button[] weaponIcons = Array.Empty<Button>();
 

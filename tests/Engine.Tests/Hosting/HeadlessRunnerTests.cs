@@ -40,30 +40,44 @@ public class HeadlessRunnerTests
         var script = dir.File("run.txt");
         File.WriteAllText(script, "1 echo marker one\n2 tap Return\n30 tap Space\n200 echo marker two\n");
         var report = dir.File("out/r.json");
-        ReportState.Register("probe", () => new { answer = 42, where = new Vector3(1, 2, 3) });
-        try
-        {
-            var (code, stdout, _) = Run("--headless", "--frames", "240", "--script", script, "--report", report, "--data-dir", dir.File("data"), "--seed", "5");
-            Assert.Equal(0, code);
-            Assert.Contains("marker one", stdout);
-            Assert.Contains("Scene loaded: Example (1)", stdout);
-            Assert.Contains("Example: Space was pressed", stdout);
-            Assert.Contains("Example: two seconds have passed, the lamp is lit", stdout);
-            Assert.Contains("marker two", stdout);
+        var (code, stdout, _) = Run("--headless", "--frames", "240", "--script", script, "--report", report, "--data-dir", dir.File("data"), "--seed", "5");
+        Assert.Equal(0, code);
+        Assert.Contains("marker one", stdout);
+        Assert.Contains("Scene loaded: Example (1)", stdout);
+        Assert.Contains("Example: Space was pressed", stdout);
+        Assert.Contains("Example: two seconds have passed, the lamp is lit", stdout);
+        Assert.Contains("marker two", stdout);
 
-            var json = JsonNode.Parse(File.ReadAllText(report))!;
-            Assert.Equal(240, (int)json["frames"]!);
-            Assert.Equal("Example", (string)json["activeScene"]!["name"]!);
-            Assert.Equal(1, (int)json["activeScene"]!["buildIndex"]!);
-            Assert.Equal(0, (int)json["errors"]!);
-            Assert.Equal(42, (int)json["state"]!["probe"]!["answer"]!);
-            Assert.True(Directory.Exists(dir.File("data")));
-            Assert.Equal(dir.File("data"), Application.persistentDataPath);
-        }
-        finally
-        {
-            ReportState.Unregister("probe");
-        }
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(240, (int)json["frames"]!);
+        Assert.Equal("Example", (string)json["activeScene"]!["name"]!);
+        Assert.Equal(1, (int)json["activeScene"]!["buildIndex"]!);
+        Assert.Equal(0, (int)json["errors"]!);
+        Assert.NotNull(json["state"]);
+        Assert.True(Directory.Exists(dir.File("data")));
+        Assert.Equal(dir.File("data"), Application.persistentDataPath);
+    }
+
+    [Fact]
+    public void TheReportWritesWhatTheSessionsSubsystemsRegisteredAndAFailingOneAsItsError()
+    {
+        using var dir = new TempFolder();
+        Assert.True(CommandLineOptions.TryParse(new[] { "--headless", "--data-dir", dir.Path }, out var o, out _));
+        using var session = new GameSession(o);
+        session.World.LogBook.EchoToConsole = false;
+        Assert.True(session.Start());
+        ReportState.Register("probe", () => new { answer = 42, where = new Vector3(1, 2, 3) });
+        ReportState.Register("broken", () => throw new InvalidOperationException("no state"));
+        session.Step(1f / 60f);
+        var report = dir.File("r.json");
+        Assert.True(session.WriteReport(report));
+
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(42, (int)json["state"]!["probe"]!["answer"]!);
+        Assert.Equal(2f, (float)json["state"]!["probe"]!["where"]!["Y"]!);
+        Assert.Equal("no state", (string)json["state"]!["broken"]!["error"]!);
+        Assert.Equal(1, (int)json["errors"]!);
+        Assert.True(session.World.LogBook.Contains("Report state 'broken' failed: InvalidOperationException: no state"));
     }
 
     [Fact]
@@ -88,20 +102,12 @@ public class HeadlessRunnerTests
         var script = dir.File("bad.txt");
         File.WriteAllText(script, "3 fly away\n");
         var report = dir.File("r.json");
-        ReportState.Register("broken", () => throw new InvalidOperationException("no state"));
-        try
-        {
-            var (code, stdout, _) = Run("--headless", "--frames", "10", "--script", script, "--report", report, "--data-dir", dir.Path);
-            Assert.Equal(0, code);
-            Assert.Contains("ERROR: Input script '" + script + "': Script line 1: unknown action 'fly'", stdout);
-            var json = JsonNode.Parse(File.ReadAllText(report))!;
-            Assert.Equal(2, (int)json["errors"]!);
-            Assert.Equal("no state", (string)json["state"]!["broken"]!["error"]!);
-        }
-        finally
-        {
-            ReportState.Unregister("broken");
-        }
+        var (code, stdout, _) = Run("--headless", "--frames", "10", "--script", script, "--report", report, "--data-dir", dir.Path);
+        Assert.Equal(0, code);
+        Assert.Contains("ERROR: Input script '" + script + "': Script line 1: unknown action 'fly'", stdout);
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(10, (int)json["frames"]!);
+        Assert.Equal(1, (int)json["errors"]!);
     }
 
     [Fact]

@@ -10,18 +10,11 @@ public class AdNetworkTests : IDisposable
     public AdNetworkTests()
     {
         _world.LogBook.EchoToConsole = false;
-        AdNetwork.Reset();
         AdNetwork.LoadDelayMilliseconds = 20;
         AdNetwork.LoadJitterMilliseconds = 0;
-        Application.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
 
-    public void Dispose()
-    {
-        AdNetwork.Reset();
-        Application.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        _world.Shutdown();
-    }
+    public void Dispose() => _world.Shutdown();
 
     private static (T? Ad, LoadAdError? Error, int Thread) LoadAndWait<T>(Action<Action<T?, LoadAdError?>> load) where T : class
     {

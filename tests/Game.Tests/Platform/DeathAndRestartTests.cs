@@ -36,21 +36,13 @@ public sealed class DeathAndRestartTests : IDisposable
     {
         _world = new World();
         _world.LogBook.EchoToConsole = false;
-        LevelLoading.Reset();
-        PlayerRevive.PlayerReviveComponent = null;
-        AdManager.AdManagerComponent = null;
         LevelLoading.ActiveBuildIndex = () => 3;
         LevelLoading.LoadSceneByIndex = i => _freshLoads.Add(i);
         LevelLoading.HasSavedGame = i => _slots.Contains(i);
         LevelLoading.LoadSlot = i => { _slotLoads.Add(i); return true; };
     }
 
-    public void Dispose()
-    {
-        LevelLoading.Reset();
-        PlayerRevive.PlayerReviveComponent = null;
-        AdManager.AdManagerComponent = null;
-    }
+    public void Dispose() => _world.Shutdown();
 
     private (PlayerVitals vitals, MWPlayerStats stats, LevelFader fader) Build(bool withRevive, bool withAds)
     {

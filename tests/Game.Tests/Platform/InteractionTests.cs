@@ -107,18 +107,11 @@ public sealed class InteractionTests
     {
         using var f = new RangeFixture();
         var wheel = new GameObject("Weapon Wheel").AddComponent<WeaponWheel>();
-        try
-        {
-            wheel.GunIndex = 1;
-            f.Step(2);
-            wheel.GunIndex = -1;
-            f.Seconds(0.6f);
-            Assert.Equal(1, f.Weapons.currentWeapon);
-        }
-        finally
-        {
-            WeaponWheel.WeaponWheelComponent = null;
-        }
+        wheel.GunIndex = 1;
+        f.Step(2);
+        wheel.GunIndex = -1;
+        f.Seconds(0.6f);
+        Assert.Equal(1, f.Weapons.currentWeapon);
     }
 
     [Fact]

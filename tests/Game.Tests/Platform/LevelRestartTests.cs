@@ -18,8 +18,6 @@ public sealed class LevelRestartTests : IDisposable
     {
         _world = new World();
         _world.LogBook.EchoToConsole = false;
-        LevelLoading.Reset();
-        MWPlayerController.ResetShared();
         _oldDataDir = Application.persistentDataPath;
         _dataDir = Path.Combine(Path.GetTempPath(), "greyzone-restart-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
@@ -35,7 +33,6 @@ public sealed class LevelRestartTests : IDisposable
     public void Dispose()
     {
         Application.persistentDataPath = _oldDataDir;
-        LevelLoading.Reset();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 

@@ -192,26 +192,17 @@ public sealed class PlayerMovementTests
     {
         using var f = new RangeFixture();
         Greyzone.Game.Ambience.InputManager.useMobileInput = true;
-        try
-        {
-            var yaw = f.Player.transform.rotation;
-            f.Script("1 look 300 0");
-            f.Seconds(0.3f);
-            Assert.Equal(yaw, f.Player.transform.rotation);
+        var yaw = f.Player.transform.rotation;
+        f.Script("1 look 300 0");
+        f.Seconds(0.3f);
+        Assert.Equal(yaw, f.Player.transform.rotation);
 
-            // The joystick's vector moves; a drag over the look panel turns.
-            Greyzone.Game.Ambience.InputManager.joystickInputVector = new Vector2(0f, 1f);
-            f.Script("1 mouse 900 300\n2 press left\n3 mouse 920 300\n4 mouse 940 300\n5 mouse 960 300\n6 release left");
-            f.Seconds(0.5f);
-            Assert.True(f.Position.Z > 1f, $"z {f.Position.Z}");
-            Assert.True(f.Player.transform.forward.X > 0.1f);
-        }
-        finally
-        {
-            Greyzone.Game.Ambience.InputManager.useMobileInput = false;
-            Greyzone.Game.Ambience.InputManager.joystickInputVector = Vector2.Zero;
-            Greyzone.Game.Ambience.InputManager.touchPanelLook = Vector2.Zero;
-        }
+        // The joystick's vector moves; a drag over the look panel turns.
+        Greyzone.Game.Ambience.InputManager.joystickInputVector = new Vector2(0f, 1f);
+        f.Script("1 mouse 900 300\n2 press left\n3 mouse 920 300\n4 mouse 940 300\n5 mouse 960 300\n6 release left");
+        f.Seconds(0.5f);
+        Assert.True(f.Position.Z > 1f, $"z {f.Position.Z}");
+        Assert.True(f.Player.transform.forward.X > 0.1f);
     }
 
     [Fact]

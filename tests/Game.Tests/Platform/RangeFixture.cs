@@ -22,10 +22,6 @@ public sealed class RangeFixture : IDisposable
     {
         World = new World();
         World.LogBook.EchoToConsole = false;
-        LevelLoading.Reset();
-        MWPlayerController.ResetShared();
-        InventoryManager.showInventory = false;
-        UseObjects.useState = false;
         World.GetSystem<InputSystem>().Source = Input;
         var path = ContentFolder.Resolve("scenes/TestRange.json") ?? throw new InvalidOperationException("content folder not found");
         Scene = SceneLoader.LoadFile(path) ?? throw new InvalidOperationException("TestRange did not load");
@@ -79,8 +75,6 @@ public sealed class RangeFixture : IDisposable
 
     public void Dispose()
     {
-        LevelLoading.Reset();
-        MWPlayerController.ResetShared();
-        InventoryManager.showInventory = false;
+        World.Shutdown();
     }
 }

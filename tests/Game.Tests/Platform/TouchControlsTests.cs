@@ -19,16 +19,9 @@ public class TouchControlsTests : IDisposable
         Screen.width = 1280;
         Screen.height = 720;
         _world.GetSystem<InputSystem>().Source = _script;
-        InputManager.useMobileInput = false;
-        InputManager.joystickInputVector = Vector2.Zero;
-        InputManager.touchPanelLook = Vector2.Zero;
     }
 
-    public void Dispose()
-    {
-        InputManager.useMobileInput = false;
-        _world.Shutdown();
-    }
+    public void Dispose() => _world.Shutdown();
 
     private void RunTo(int frame)
     {

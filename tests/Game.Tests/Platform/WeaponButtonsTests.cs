@@ -6,14 +6,8 @@ using Greyzone.Game.Weapons;
 namespace Greyzone.Game.Tests.Platform;
 
 /// <summary>The on-screen weapon controls the weapon set and the weapons keep in line with what the player has.</summary>
-public sealed class WeaponButtonsTests : IDisposable
+public sealed class WeaponButtonsTests
 {
-    public void Dispose()
-    {
-        WeaponWheel.WeaponWheelComponent = null;
-        GrenadeButtonInstance.GrenadeButtonInstanceComponent = null;
-        SilencerButtonInstance.SilencerButtonInstanceComponent = null;
-    }
 
     private static Button Icon(string name)
     {
@@ -80,7 +74,6 @@ public sealed class WeaponButtonsTests : IDisposable
         finally
         {
             if (manager != null) EngineObject.Destroy(manager.gameObject);
-            WeaponManager.weaponManager = null;
             f.Step(1);
         }
     }

@@ -156,16 +156,9 @@ public sealed class WeaponTests
         var pistol = f.Weapons.CurrentWeaponBehaviorComponent!;
         InventoryManager.showInventory = inventoryShown;
         UseObjects.useState = itemUnderView;
-        try
-        {
-            f.Script("1 tap Mouse0");
-            f.Step(3);
-            Assert.Equal(12, pistol.bulletsLeft);
-        }
-        finally
-        {
-            UseObjects.useState = false;
-        }
+        f.Script("1 tap Mouse0");
+        f.Step(3);
+        Assert.Equal(12, pistol.bulletsLeft);
     }
 
     [Fact]
@@ -286,23 +279,15 @@ public sealed class WeaponTests
         using var f = new RangeFixture();
         var pistol = f.Weapons.CurrentWeaponBehaviorComponent!;
         InputManager.useMobileInput = true;
-        try
-        {
-            f.Step(2);
-            f.Script("1 mouse 150 570\n2 press left\n3 mouse 150 480\n20 release left");
-            f.Seconds(0.5f);
-            Assert.Equal(12, pistol.bulletsLeft);
-            Assert.True(f.Position.Z > 0.3f, "the joystick moved the player");
+        f.Step(2);
+        f.Script("1 mouse 150 570\n2 press left\n3 mouse 150 480\n20 release left");
+        f.Seconds(0.5f);
+        Assert.Equal(12, pistol.bulletsLeft);
+        Assert.True(f.Position.Z > 0.3f, "the joystick moved the player");
 
-            f.Script("1 mouse 1150 580\n2 press left\n5 release left");
-            f.Seconds(0.2f);
-            Assert.Equal(11, pistol.bulletsLeft);
-        }
-        finally
-        {
-            InputManager.useMobileInput = false;
-            InputManager.joystickInputVector = Vector2.Zero;
-        }
+        f.Script("1 mouse 1150 580\n2 press left\n5 release left");
+        f.Seconds(0.2f);
+        Assert.Equal(11, pistol.bulletsLeft);
     }
 
     [Fact]

@@ -14,6 +14,8 @@ public static class AdNetwork
     private static System.Random _rng = new();
     private static int _responseCounter;
 
+    static AdNetwork() => SharedStatics.Register(nameof(AdNetwork), Reset);
+
     /// <summary>How long a load takes before its callback fires, in milliseconds, plus up to <see cref="LoadJitterMilliseconds"/>.</summary>
     public static int LoadDelayMilliseconds { get; set; } = 300;
     public static int LoadJitterMilliseconds { get; set; } = 200;

@@ -27,6 +27,8 @@ public sealed class AdOverlay : Behaviour
     /// <summary>The overlay that is up now, if any.</summary>
     public static AdOverlay? Current { get; private set; }
 
+    static AdOverlay() => SharedStatics.Register(nameof(AdOverlay), () => Current = null);
+
     internal static AdOverlay Open(string caption, float seconds, float rewardAfter, Action<bool> onClosed)
     {
         Current?.Close(force: true);

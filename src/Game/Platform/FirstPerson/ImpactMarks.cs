@@ -19,6 +19,8 @@ public class ImpactMarks : Behaviour
 
     private static ImpactMarks? _instance;
 
+    static ImpactMarks() => SharedStatics.Register(nameof(ImpactMarks), () => _instance = null);
+
     /// <summary>The level's marks, made on first use.</summary>
     public static ImpactMarks Instance
     {

@@ -28,6 +28,8 @@ public static class LevelLoading
     /// <summary>Raised by the save-slot package once a loaded slot's data has been applied to the level.</summary>
     public static event Action? SavedDataApplied;
 
+    static LevelLoading() => SharedStatics.Register(nameof(LevelLoading), Reset);
+
     public static int CurrentBuildIndex => ActiveBuildIndex?.Invoke() ?? SceneManager.GetActiveScene().buildIndex;
 
     public static void RaiseSavedDataApplied() => SavedDataApplied?.Invoke();

@@ -9,6 +9,9 @@ public static class PlayerReport
 {
     private static bool _registered;
 
+    // The report's providers are cleared for a new session, so the player registers again in it.
+    static PlayerReport() => SharedStatics.Register(nameof(PlayerReport), () => _registered = false);
+
     public static void EnsureRegistered()
     {
         if (_registered) return;

@@ -1,3 +1,4 @@
+using Greyzone.Engine.Core;
 using Greyzone.Engine.UI;
 using Greyzone.Game.Weapons;
 using Mossward;
@@ -18,6 +19,8 @@ public class WeaponBehavior : MWWeapon
 
     // The weapon that last set the silencer button, so putting away another weapon leaves it alone.
     private static WeaponBehavior? _silencerButtonOwner;
+
+    static WeaponBehavior() => SharedStatics.Register(nameof(WeaponBehavior), () => _silencerButtonOwner = null);
 
     public override void OnEnable()
     {

@@ -21,6 +21,8 @@ public class MWPlayerController : Behaviour
     /// <summary>World height of the water surface the player swims in, <see cref="NoWater"/> for none.</summary>
     public static float waterHeight = NoWater;
 
+    static MWPlayerController() => SharedStatics.Register(nameof(MWPlayerController), ResetShared);
+
     private PlayerWalker? _walker;
     private CameraControl? _look;
 
