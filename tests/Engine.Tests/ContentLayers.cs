@@ -16,12 +16,12 @@ internal static class ContentLayers
 #pragma warning restore CA2255
     internal static void Declare()
     {
-        Layers.Define(Dead, "Dead");
-        Layers.Define(Item, "Item");
-        Layers.Define(NPC, "NPC");
-        Layers.Define(Player, "Player");
-        Layers.Define(Weapon, "Weapon");
-        Layers.Define(Terrain, "Terrain");
-        Layers.Define(PlayerBody, "PlayerBody");
+        Layers.Declare(Dead, "Dead");
+        Layers.Declare(Item, "Item");
+        Layers.Declare(NPC, "NPC");
+        Layers.Declare(Player, "Player");
+        Layers.Declare(Weapon, "Weapon");
+        Layers.Declare(Terrain, "Terrain");
+        Layers.Declare(PlayerBody, "PlayerBody");
     }
 }

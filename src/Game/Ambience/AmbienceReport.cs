@@ -10,6 +10,9 @@ public static class AmbienceReport
 {
     private static bool _registered;
 
+    // The report's providers are cleared for a new session, so these register again in it.
+    static AmbienceReport() => SharedStatics.Register(nameof(AmbienceReport), () => _registered = false);
+
     public static void EnsureRegistered()
     {
         if (_registered) return;

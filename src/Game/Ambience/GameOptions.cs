@@ -29,6 +29,9 @@ public sealed class GameOptions
     private static GameOptions? _current;
     private static string? _loadedFrom;
 
+    // A new session reads the options from its own preferences store.
+    static GameOptions() => SharedStatics.Register(nameof(GameOptions), Reload);
+
     public float masterVolume = DefaultMasterVolume;
     public float musicVolume = DefaultMusicVolume;
     public float effectsVolume = DefaultEffectsVolume;

@@ -16,6 +16,8 @@ public class SoundtrackListInstance : Behaviour
 
     private static SoundtrackListInstance? _saver;
 
+    static SoundtrackListInstance() => SharedStatics.Register(nameof(SoundtrackListInstance), () => _saver = null);
+
     /// <summary>The live music player, or none (one whose object is gone, or of another run, counts as none).</summary>
     public static SoundtrackListInstance? Saver
     {

@@ -15,6 +15,11 @@ public class Tooltip : Behaviour
     public RectTransform? rectTransform;
     public static bool showTooltip;
     public static Item? hoveredItem;
+    static Tooltip() => SharedStatics.Register(nameof(Tooltip), () =>
+    {
+        showTooltip = false;
+        hoveredItem = null;
+    });
     /// <summary>Gap between the pointer and the box's corner, in screen pixels.</summary>
     public Vector2 offset = new(18f, 22f);
 

@@ -9,4 +9,6 @@ namespace Greyzone.Game.Persistence;
 public class SaveData : Behaviour
 {
     public static SaveData? instance;
+
+    static SaveData() => SharedStatics.Register(nameof(SaveData), () => instance = null);
 }

@@ -36,16 +36,16 @@ public static class GameLayers
 #pragma warning restore CA2255
     internal static void OnGameStart() => Declare();
 
-    /// <summary>Names the game's layers in the engine's table (again after a reset of the table).</summary>
+    /// <summary>Declares the game's layers in the engine's table, for the whole run.</summary>
     public static void Declare()
     {
-        Layers.Define(Dead, "Dead");
-        Layers.Define(Item, "Item");
-        Layers.Define(NPC, "NPC");
-        Layers.Define(Player, "Player");
-        Layers.Define(Weapon, "Weapon");
-        Layers.Define(Terrain, "Terrain");
-        Layers.Define(PlayerBody, "PlayerBody");
+        Layers.Declare(Dead, "Dead");
+        Layers.Declare(Item, "Item");
+        Layers.Declare(NPC, "NPC");
+        Layers.Declare(Player, "Player");
+        Layers.Declare(Weapon, "Weapon");
+        Layers.Declare(Terrain, "Terrain");
+        Layers.Declare(PlayerBody, "PlayerBody");
     }
 
     /// <summary>Layers the player's own rays (shots, the use ray, head room) hit: everything rays hit by default but the player.</summary>

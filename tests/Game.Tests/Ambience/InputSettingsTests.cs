@@ -1,5 +1,6 @@
 using Greyzone.Engine.Controls;
 using Greyzone.Engine.Core;
+using Greyzone.Engine.Scenes;
 using Greyzone.Game.Ambience;
 using Greyzone.Game.Tests.Platform;
 
@@ -9,13 +10,7 @@ public sealed class InputSettingsTests : IDisposable
 {
     private readonly OptionsPrefsScope _prefs = new();
 
-    public void Dispose()
-    {
-        InputManager.useMobileInput = false;
-        InputManager.horizontalFactor = 0f;
-        InputManager.verticalFactor = 0f;
-        _prefs.Dispose();
-    }
+    public void Dispose() => _prefs.Dispose();
 
     // Default smoothing 5 per second: t = dt * 5, clamped to 1.
     [Theory]
@@ -29,8 +24,6 @@ public sealed class InputSettingsTests : IDisposable
         w.LogBook.EchoToConsole = false;
         var keys = new ScriptedInputSource("1 down D\n1 down W");
         w.GetSystem<InputSystem>().Source = keys;
-        InputManager.horizontalFactor = 0f;
-        InputManager.verticalFactor = 0f;
         new GameObject("Input Settings").AddComponent<InputManager>();
         for (int i = 0; i < frames; i++) w.Step(dt);
         Assert.Equal(expected, InputManager.horizontalFactor, 4);
@@ -48,15 +41,15 @@ public sealed class InputSettingsTests : IDisposable
         go.AddComponent<InputManager>()._useMobileInput = true;
         go.SetActive(true);
         Assert.True(InputManager.useMobileInput);
-        w.Shutdown();
 
-        // A level without input settings keeps it.
-        var next = new World();
-        next.LogBook.EchoToConsole = false;
-        new GameObject("Level").AddComponent<Greyzone.Engine.Audio.AudioSource>();
-        next.Step(0.1f);
+        // Loading a level without input settings keeps it.
+        var scenes = w.GetSystem<SceneManager>();
+        scenes.Build = BuildList.Load();
+        Assert.True(scenes.LoadImmediately(1));
+        Assert.Null(Component.FindObjectOfType<InputManager>(true));
+        w.Step(0.1f);
         Assert.True(InputManager.useMobileInput);
-        next.Shutdown();
+        w.Shutdown();
     }
 
     [Fact]

@@ -26,7 +26,6 @@ public sealed class InventoryRig : IDisposable
     /// <param name="extraObjects">More scene objects, as JSON list entries.</param>
     public InventoryRig(string gridFields = "", string extraObjects = "")
     {
-        ResetShared();
         World = new World();
         World.LogBook.EchoToConsole = false;
         World.GetSystem<InputSystem>().Source = Input;
@@ -47,16 +46,6 @@ public sealed class InventoryRig : IDisposable
         Inventory = EngineObject.FindObjectOfType<MWInventory>(true) ?? throw new InvalidOperationException("no inventory");
         Manager = EngineObject.FindObjectOfType<InventoryManager>(true) ?? throw new InvalidOperationException("no manager");
         Step(2);
-    }
-
-    public static void ResetShared()
-    {
-        InventoryManager.showInventory = false;
-        UseObjects.useState = false;
-        Tooltip.showTooltip = false;
-        Tooltip.hoveredItem = null;
-        SaveData.instance = null;
-        MWFPSInventoryExtended.ammoItems.Clear();
     }
 
     public int Frame => World.Clock.FrameCount;
@@ -108,5 +97,5 @@ public sealed class InventoryRig : IDisposable
 
     public Vector2 ScreenOf(InventoryItem entry) => entry.m_rect!.GetScreenRect().center;
 
-    public void Dispose() => ResetShared();
+    public void Dispose() => World.Shutdown();
 }

@@ -19,8 +19,6 @@ public sealed class SlotValueRangeTests : IDisposable
     {
         _world = new World();
         _world.LogBook.EchoToConsole = false;
-        LevelLoading.Reset();
-        MWPlayerController.ResetShared();
         _oldDataDir = Application.persistentDataPath;
         _dataDir = Path.Combine(Path.GetTempPath(), "greyzone-slotrange-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
@@ -36,7 +34,6 @@ public sealed class SlotValueRangeTests : IDisposable
     {
         _world.Shutdown();
         Application.persistentDataPath = _oldDataDir;
-        LevelLoading.Reset();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 

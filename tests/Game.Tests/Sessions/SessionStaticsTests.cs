@@ -4,6 +4,7 @@ using Greyzone.Game.Ads;
 using Greyzone.Game.Ambience;
 using Greyzone.Game.Inventory;
 using Greyzone.Game.Npc;
+using Greyzone.Game.Persistence;
 using Greyzone.Game.Platform.Ads;
 using Greyzone.Game.Platform.FirstPerson;
 using Greyzone.Game.Weapons;
@@ -45,6 +46,7 @@ public sealed class SessionStaticsTests : IDisposable
             // a report provider, a layer a scene named, the application settings the game changed.
             InventoryManager.showInventory = true;
             UseObjects.useState = true;
+            Tooltip.showTooltip = true;
             MWPlayerController.canMove = false;
             MWPlayerController.isSwimming = true;
             MWPlayerController.waterHeight = 3f;
@@ -60,8 +62,9 @@ public sealed class SessionStaticsTests : IDisposable
             firstSingletons = new EngineObject[]
             {
                 Spawn<WeaponWheel>(), Spawn<WeaponManager>(), Spawn<GrenadeButtonInstance>(), Spawn<SilencerButtonInstance>(),
-                Spawn<PlayerRevive>(),
+                Spawn<PlayerRevive>(), Spawn<SaveData>(),
             };
+            SaveData.instance = (SaveData)firstSingletons[^1];
             ReportState.Register("leftover", () => "from the first session");
             Layers.Define(20, "Scratch");
             Application.targetFrameRate = 24;
@@ -73,6 +76,7 @@ public sealed class SessionStaticsTests : IDisposable
         using var second = Start();
         Assert.False(InventoryManager.showInventory);
         Assert.False(UseObjects.useState);
+        Assert.False(Tooltip.showTooltip);
         Assert.True(MWPlayerController.canMove);
         Assert.False(MWPlayerController.isSwimming);
         Assert.Equal(MWPlayerController.NoWater, MWPlayerController.waterHeight);
@@ -93,6 +97,7 @@ public sealed class SessionStaticsTests : IDisposable
         {
             WeaponWheel.WeaponWheelComponent, WeaponManager.weaponManager, GrenadeButtonInstance.GrenadeButtonInstanceComponent,
             SilencerButtonInstance.SilencerButtonInstanceComponent, PlayerRevive.PlayerReviveComponent, AdManager.AdManagerComponent,
+            SaveData.instance,
         };
         foreach (var s in singletons)
         {
@@ -100,10 +105,11 @@ public sealed class SessionStaticsTests : IDisposable
             if (!ReferenceEquals(s, null)) Assert.Same(second.World, s.gameObject.World);
         }
 
-        // The report speaks of this session only, and the player registered itself again.
+        // The report speaks of this session only, and the player and the input settings registered themselves again.
         var state = second.BuildReport()["state"]!.AsObject();
         Assert.False(state.ContainsKey("leftover"));
         Assert.True(state.ContainsKey("player"));
         Assert.NotNull(state["player"]);
+        Assert.True(state.ContainsKey("input"));
     }
 }
