@@ -1,5 +1,6 @@
 using Greyzone.Engine.Core;
 using Greyzone.Game.Ads;
+using Greyzone.Game.Ambience;
 using Mossward;
 
 namespace Greyzone.Game.Platform.FirstPerson;
@@ -80,6 +81,8 @@ public class PlayerVitals : Behaviour
     public override void Start()
     {
         if (levelFader == null) levelFader = FindObjectOfType<LevelFader>(true);
+        // No level lets the player fall forever: one that sets no bounds of its own gets the default ones.
+        if (FindObjectOfType<LevelBounds>(true) == null) new GameObject("Level Bounds").AddComponent<LevelBounds>();
     }
 
     /// <summary>
