@@ -122,6 +122,20 @@ internal sealed class UiPainter
                 Raylib.DrawRectangleRec(new Rectangle(cx - t / 2, cy + gap, t, r.height / 2 - gap), color);
                 return;
             }
+            case "hitmarker":
+            {
+                // Four short diagonal strokes around the middle, leaving the crosshair itself clear.
+                float cx = r.x + r.width / 2, cy = r.y + r.height / 2;
+                float t = MathF.Max(2f, 2.5f * scale), inner = r.width * 0.22f, outer = r.width * 0.5f;
+                for (int i = 0; i < 4; i++)
+                {
+                    float sx = (i & 1) == 0 ? -1f : 1f, sy = (i & 2) == 0 ? -1f : 1f;
+                    var a = new Vector2(cx + sx * inner * 0.7071f, cy + sy * inner * 0.7071f);
+                    var b = new Vector2(cx + sx * outer * 0.7071f, cy + sy * outer * 0.7071f);
+                    Raylib.DrawLineEx(a, b, t, color);
+                }
+                return;
+            }
             case "arrow":
                 Raylib.DrawTriangle(new Vector2(r.x + r.width / 2, r.y), new Vector2(r.x, r.y + r.height), new Vector2(r.x + r.width, r.y + r.height), color);
                 return;

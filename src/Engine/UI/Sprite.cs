@@ -2,7 +2,7 @@ namespace Greyzone.Engine.UI;
 
 /// <summary>
 /// A named picture for images. Generated shapes the desktop draws itself: "circle", "ring", "rounded",
-/// "crosshair", "arrow", "square" (also any empty name); any other name is a picture file under content/
+/// "crosshair", "hitmarker" (four strokes pointing at the middle), "arrow", "square" (also any empty name); any other name is a picture file under content/
 /// (the desktop loads it and may fill in the pixel size).
 /// </summary>
 [Serializable]
@@ -28,7 +28,7 @@ public sealed class Sprite
 
     public float aspect => height > 0f ? width / height : 1f;
 
-    public bool IsGenerated => name is "" or "circle" or "ring" or "rounded" or "crosshair" or "arrow" or "square";
+    public bool IsGenerated => name is "" or "circle" or "ring" or "rounded" or "crosshair" or "hitmarker" or "arrow" or "square";
 
     public override string ToString() => name;
 }

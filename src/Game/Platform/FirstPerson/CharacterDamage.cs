@@ -30,7 +30,12 @@ public class CharacterDamage : Behaviour
     /// <summary>Raised once, when the character dies, before its body is replaced.</summary>
     public event Action<CharacterDamage>? died;
 
+    /// <summary>Seconds a body without a replacement takes to topple over.</summary>
+    public float toppleTime = 0.55f;
+
     public bool dead { get; private set; }
+    /// <summary>The way the last blow travelled (the body falls that way).</summary>
+    public Vector3 lastHitDirection { get; private set; }
     /// <summary>Who hit last and whether it was the player (read by the NPC side to retarget).</summary>
     public Transform? lastAttacker { get; private set; }
     public bool lastHitFromPlayer { get; private set; }
@@ -53,6 +58,7 @@ public class CharacterDamage : Behaviour
         lastAttacker = attacker;
         lastHitFromPlayer = isPlayer;
         lastDamageTime = Time.time;
+        lastHitDirection = attackDir;
         damaging?.Invoke(this, new DamageInfo(damage, attackDir, attackerPos, attacker, isPlayer, isExplosion));
         if (dead) return; // a listener may have finished it off
         hitPoints -= damage;
@@ -105,9 +111,57 @@ public class CharacterDamage : Behaviour
         foreach (var t in GetComponentsInChildren<Transform>(true)) t.gameObject.layer = gameObject.layer;
         foreach (var r in GetComponentsInChildren<Greyzone.Engine.Rendering.MeshRenderer>(true))
             r.material.color = Color.Lerp(r.material.color, new Color(0.25f, 0.25f, 0.25f), 0.7f);
-        // Fall over backwards about the base, so it lies on the floor it stood on.
-        transform.RotateAround(transform.position, transform.right, -90f);
         var ai = GetComponent<AI>();
         if (ai != null) ai.enabled = false;
+        if (gameObject.activeInHierarchy && toppleTime > 0f) StartCoroutine(Falling());
+        else
+        {
+            var (axis, lift) = FallAxis();
+            transform.rotation = MathUtil.AngleAxis(90f, axis) * transform.rotation;
+            transform.position += Vector3.UnitY * lift;
+        }
+    }
+
+    /// <summary>
+    /// Which way the body falls: away from the last blow (its direction across the ground), or over backwards when
+    /// the blow came straight down or there was none. Also how far to lift it so it lies on, not in, the floor.
+    /// </summary>
+    private (Vector3 axis, float lift) FallAxis()
+    {
+        var away = new Vector3(lastHitDirection.X, 0f, lastHitDirection.Z);
+        if (away.LengthSquared() < 1e-6f) away = new Vector3(-transform.forward.X, 0f, -transform.forward.Z);
+        if (away.LengthSquared() < 1e-6f) away = -Vector3.UnitZ;
+        away = Vector3.Normalize(away);
+        // Turning about up × away by +90° brings the body's up onto the way it falls.
+        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, away));
+        float lift = 0f;
+        var body = GetComponent<Greyzone.Engine.Collisions.Collider>();
+        if (body != null)
+        {
+            float floor = transform.position.Y;
+            var start = transform.rotation;
+            transform.rotation = MathUtil.AngleAxis(90f, axis) * start;
+            lift = Math.Clamp(floor - body.bounds.min.Y, 0f, 0.6f);
+            transform.rotation = start;
+        }
+        return (axis, lift);
+    }
+
+    /// <summary>Falls over about the base like a felled post: slow at first, fast at the end.</summary>
+    private IEnumerator Falling()
+    {
+        var (axis, lift) = FallAxis();
+        var startRotation = transform.rotation;
+        var startPosition = transform.position;
+        float t = 0f;
+        while (t < toppleTime)
+        {
+            t += Time.deltaTime;
+            float k = MathUtil.Clamp01(t / toppleTime);
+            k *= k;
+            transform.rotation = MathUtil.AngleAxis(90f * k, axis) * startRotation;
+            transform.position = startPosition + Vector3.UnitY * (lift * k);
+            yield return null;
+        }
     }
 }

@@ -19,6 +19,9 @@ public class PlayerHud : Behaviour
     public Text? ammoText;
     public Image? crosshair;
     public Image? damageFlash;
+    /// <summary>Flickers over the crosshair when a shot lands on something that can be hurt; made beside the crosshair when not set.</summary>
+    public Image? hitMarker;
+    public float hitMarkerSeconds = 0.18f;
 
     public Color healthyColor = new(0.92f, 0.95f, 0.92f);
     public Color lowColor = new(1f, 0.85f, 0.2f);
@@ -29,8 +32,55 @@ public class PlayerHud : Behaviour
     private MWWeaponKind _kind;
     private WeaponBehavior? _weapon;
 
+    private static PlayerHud? _shown;
+    private float _hitMarkerLeft;
+
+    public override void OnEnable() => _shown = this;
+
+    public override void OnDisable()
+    {
+        if (_shown == this) _shown = null;
+    }
+
+    /// <summary>Shows the hit marker on the player's crosshair for a moment (a shot hit something that can be hurt).</summary>
+    public static void ShowHitMarker()
+    {
+        var hud = _shown != null && !_shown.IsDestroyed ? _shown : FindObjectOfType<PlayerHud>();
+        if (hud != null) hud._hitMarkerLeft = hud.hitMarkerSeconds;
+    }
+
+    /// <summary>Whether the hit marker is showing now.</summary>
+    public bool hitMarkerShown => hitMarker != null && hitMarker.enabled;
+
+    public override void Start()
+    {
+        if (hitMarker == null && crosshair != null && crosshair.transform.parent != null)
+        {
+            var rt = UiFactory.Rect("Hit Marker", crosshair.transform.parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f));
+            hitMarker = UiFactory.Image(rt, new Color(1f, 1f, 1f, 0.95f), "hitmarker");
+            hitMarker.raycastTarget = false;
+            hitMarker.enabled = false;
+        }
+    }
+
+    private void ShowHitMarkerFrame()
+    {
+        if (hitMarker == null) return;
+        bool on = _hitMarkerLeft > 0f;
+        if (on)
+        {
+            _hitMarkerLeft -= Time.unscaledDeltaTime;
+            // A flicker, not a steady sign: bright, fading, with one dim beat in the middle.
+            float k = MathUtil.Clamp01(_hitMarkerLeft / MathF.Max(0.01f, hitMarkerSeconds));
+            float beat = k is > 0.4f and < 0.55f ? 0.35f : 1f;
+            hitMarker.color = new Color(1f, 0.95f, 0.9f, 0.95f * beat * (0.35f + 0.65f * k));
+        }
+        if (hitMarker.enabled != on) hitMarker.enabled = on;
+    }
+
     public override void Update()
     {
+        ShowHitMarkerFrame();
         if (stats == null) stats = FindObjectOfType<MWPlayerStats>();
         if (weapons == null) weapons = FindObjectOfType<PlayerWeapons>();
         if (stats != null) ShowStats(stats);

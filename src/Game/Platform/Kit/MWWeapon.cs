@@ -248,11 +248,14 @@ public class MWWeapon : Behaviour
     private void Hit(RaycastHit hit, Vector3 dir, Vector3 origin, Transform? shooter, float amount, bool leaveMark)
     {
         var target = hit.collider!.GetComponentInParent<CharacterDamage>();
+        bool wasAlive = target != null && !target.dead;
         var body = hit.rigidbody;
         if (target != null) target.ApplyDamage(amount, dir, origin, shooter, true, false, body, force);
         if (body != null && !body.isKinematic) body.AddForce(dir * force, ForceMode.Impulse);
-        bool flesh = target != null || hit.collider.CompareTag(Tags.Flesh);
-        if (leaveMark) ImpactMarks.Instance.Place(hit.point, hit.normal, flesh);
+        // Living characters bleed; a dummy or a crate with hit points just takes a mark.
+        bool flesh = hit.collider.CompareTag(Tags.Flesh) || (target != null && target.GetComponent<AI>() != null);
+        if (leaveMark || flesh) ImpactMarks.Instance.Place(hit.point, hit.normal, flesh, hit.collider.transform);
+        if (wasAlive) PlayerHud.ShowHitMarker();
     }
 
     private void AfterAttack(Transform? shooter)
