@@ -46,7 +46,13 @@ public static class DataFolder
     public static DataFolderLock? Claim(string folder)
     {
         var held = DataFolderLock.TryAcquire(folder, out int? owner, out string? problem);
-        if (held != null) return held;
+        if (held != null)
+        {
+            // Only the holder tidies: files of games killed mid-save, which no one will ever rename.
+            int stale = SafeFile.RemoveStaleTemporaries(folder);
+            if (stale > 0) Log.Info($"Data folder '{folder}': removed {stale} temporary files left by an interrupted save");
+            return held;
+        }
         if (problem != null)
             Log.Warning($"Data folder '{folder}' could not be locked ({problem}); another game using it would not be noticed");
         else

@@ -221,6 +221,61 @@ public static class SafeFile
         }
     }
 
+    /// <summary>
+    /// Removes the temporary files a game killed mid-write left in a folder (and the folders right below it): those
+    /// whose writer's process is gone. A writer still running keeps its file. Answers how many were removed.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string folder)
+    {
+        int removed = 0;
+        try
+        {
+            var folders = new List<string> { folder };
+            folders.AddRange(Directory.EnumerateDirectories(folder));
+            foreach (var f in folders)
+            {
+                foreach (var file in Directory.EnumerateFiles(f, "." + "*" + TempSuffix))
+                {
+                    if (WriterOf(Path.GetFileName(file)) is not int pid || IsRunning(pid)) continue;
+                    var info = new FileInfo(file);
+                    if (info.LinkTarget != null) continue;
+                    TryDeleteQuietly(file);
+                    removed++;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // Leftovers are only clutter; the next start tries again.
+        }
+        return removed;
+    }
+
+    /// <summary>The process id in a temporary file's name (".name.PID-HEX.tmp"), or null for any other name.</summary>
+    private static int? WriterOf(string name)
+    {
+        if (!name.StartsWith('.') || !name.EndsWith(TempSuffix, StringComparison.Ordinal)) return null;
+        var stem = name[..^TempSuffix.Length];
+        var tag = stem[(stem.LastIndexOf('.') + 1)..];
+        int dash = tag.IndexOf('-');
+        if (dash <= 0 || tag.Length - dash - 1 != 16 || !tag[(dash + 1)..].All(char.IsAsciiHexDigitLower)) return null;
+        return int.TryParse(tag.AsSpan(0, dash), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid) ? pid : null;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Process id and random bits: unique across games sharing a folder and across threads of one game.</summary>
     private static string UniqueTag() => $"{Environment.ProcessId}-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}";
 

@@ -156,4 +156,33 @@ public class SafeFileTests
         Assert.NotNull(problem);
         Assert.Equal("keep me", File.ReadAllText(outside.File("victim")));
     }
+
+    [Fact]
+    public void TheFoldersHolderRemovesTemporaryFilesOfGamesThatDiedMidSaveOnly()
+    {
+        var world = new Greyzone.Engine.Core.World();
+        world.LogBook.EchoToConsole = false;
+        using var dir = new TempFolder();
+        using var exited = System.Diagnostics.Process.Start("true")!;
+        exited.WaitForExit();
+        int dead = exited.Id;
+        Directory.CreateDirectory(dir.File("slots"));
+        string Tag(int pid) => $"{pid}-0123456789abcdef";
+        var leftovers = new[] { dir.File($".prefs.json.{Tag(dead)}.tmp"), dir.File($"slots/.slot_2.json.{Tag(dead)}.tmp") };
+        var kept = new[]
+        {
+            dir.File($".prefs.json.{Tag(Environment.ProcessId)}.tmp"), // a writer still running
+            dir.File(".notes.tmp"),                                    // not one of ours
+            dir.File($"slot_2.json.{Tag(dead)}.tmp"),                  // not hidden: not one of ours
+            dir.File("slots/slot_2.json"),
+        };
+        foreach (var f in leftovers.Concat(kept)) File.WriteAllText(f, "x");
+
+        using var held = DataFolder.Claim(dir.Path);
+
+        Assert.NotNull(held);
+        Assert.All(leftovers, f => Assert.False(File.Exists(f), f));
+        Assert.All(kept, f => Assert.True(File.Exists(f), f));
+        Assert.Contains("removed 2 temporary files", Assert.Single(world.LogBook.Lines()));
+    }
 }
