@@ -75,6 +75,7 @@ internal static class ObjectCloner
         }
         var type = value.GetType();
         if (type.IsValueType) return value;
+        if (type.IsDefined(typeof(StoredAssetAttribute), false)) return value; // an asset is shared, not copied
         if (value is Array arr)
         {
             var elem = type.GetElementType()!;

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using Greyzone.Engine.Animation;
 using Greyzone.Engine.Audio;
+using Greyzone.Engine.UI;
 
 namespace Greyzone.Engine.Scenes;
 
@@ -18,6 +19,45 @@ public static class SceneFieldReaders
     {
         RegisterByName<AudioClip>(AudioClipLibrary.Get);
         RegisterByName<AnimatorController>(AnimatorController.Load);
+        Register(typeof(Sprite), ReadSprite);
+    }
+
+    /// <summary>A sprite by name ("circle", "icons/tent.png"), or as an object of its fields.</summary>
+    private static bool ReadSprite(JsonElement value, out object? result, out string? problem)
+    {
+        result = null;
+        problem = null;
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            result = Sprite.Named(value.GetString()!);
+            return true;
+        }
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            problem = "expects a sprite name or {\"name\": ..., \"width\": ..., \"height\": ...}";
+            return false;
+        }
+        var sprite = new Sprite();
+        foreach (var p in value.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "name" when p.Value.ValueKind == JsonValueKind.String:
+                    sprite.name = p.Value.GetString()!;
+                    break;
+                case "width" when p.Value.ValueKind == JsonValueKind.Number:
+                    sprite.width = (float)p.Value.GetDouble();
+                    break;
+                case "height" when p.Value.ValueKind == JsonValueKind.Number:
+                    sprite.height = (float)p.Value.GetDouble();
+                    break;
+                default:
+                    problem = $"Sprite has no field '{p.Name}' of that kind";
+                    return false;
+            }
+        }
+        result = sprite;
+        return true;
     }
 
     public static void Register(Type type, SceneFieldReader reader) => Readers[type] = reader;

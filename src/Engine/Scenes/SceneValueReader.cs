@@ -12,7 +12,7 @@ namespace Greyzone.Engine.Scenes;
 /// </summary>
 internal static class SceneValueReader
 {
-    public static void SetMembers(object target, JsonElement fields, SceneReadContext ctx, GameObject owner, string path)
+    public static void SetMembers(object target, JsonElement fields, SceneReadContext ctx, GameObject? owner, string path)
     {
         if (fields.ValueKind != JsonValueKind.Object)
         {
@@ -49,7 +49,7 @@ internal static class SceneValueReader
         }
     }
 
-    public static bool TryRead(JsonElement e, Type type, object? existing, SceneReadContext ctx, GameObject owner, string path, out object? value)
+    public static bool TryRead(JsonElement e, Type type, object? existing, SceneReadContext ctx, GameObject? owner, string path, out object? value)
     {
         value = null;
         string? problem = null;
@@ -58,6 +58,12 @@ internal static class SceneValueReader
         {
             if (!t.IsValueType || t != type) return true;
             problem = "cannot be null";
+        }
+        else if (e.ValueKind == JsonValueKind.String && t.IsDefined(typeof(StoredAssetAttribute), false))
+        {
+            value = ctx.World.GetSystem<StoredAssetLibrary>().Get(t, e.GetString()!);
+            if (value != null) return true;
+            problem = "names a stored asset that could not be read";
         }
         else if (SceneFieldReaders.Find(t) is { } custom)
         {
@@ -243,7 +249,7 @@ internal static class SceneValueReader
     }
 
     /// <summary>A value whose member is typed object (an event's argument): a string, number, bool or {"ref": id}.</summary>
-    public static string? ReadLoose(JsonElement e, SceneReadContext ctx, GameObject owner, out object? value)
+    public static string? ReadLoose(JsonElement e, SceneReadContext ctx, GameObject? owner, out object? value)
     {
         value = null;
         switch (e.ValueKind)
@@ -262,7 +268,7 @@ internal static class SceneValueReader
         }
     }
 
-    private static bool TryReadReference(JsonElement e, Type t, SceneReadContext ctx, GameObject owner, string path, out object? value)
+    private static bool TryReadReference(JsonElement e, Type t, SceneReadContext ctx, GameObject? owner, string path, out object? value)
     {
         value = null;
         GameObject? go;
@@ -300,7 +306,7 @@ internal static class SceneValueReader
         return true;
     }
 
-    private static bool TryReadEvents(JsonElement e, Type t, EventList? existing, SceneReadContext ctx, GameObject owner, string path, out object? value)
+    private static bool TryReadEvents(JsonElement e, Type t, EventList? existing, SceneReadContext ctx, GameObject? owner, string path, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Array)
@@ -363,7 +369,7 @@ internal static class SceneValueReader
         return true;
     }
 
-    private static bool TryReadArray(JsonElement e, Type element, SceneReadContext ctx, GameObject owner, string path, out object? value)
+    private static bool TryReadArray(JsonElement e, Type element, SceneReadContext ctx, GameObject? owner, string path, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Array)
@@ -378,7 +384,7 @@ internal static class SceneValueReader
         return true;
     }
 
-    private static bool TryReadList(JsonElement e, Type listType, SceneReadContext ctx, GameObject owner, string path, out object? value)
+    private static bool TryReadList(JsonElement e, Type listType, SceneReadContext ctx, GameObject? owner, string path, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Array)
@@ -393,7 +399,7 @@ internal static class SceneValueReader
         return true;
     }
 
-    private static List<object?> ReadItems(JsonElement e, Type element, SceneReadContext ctx, GameObject owner, string path)
+    private static List<object?> ReadItems(JsonElement e, Type element, SceneReadContext ctx, GameObject? owner, string path)
     {
         var items = new List<object?>();
         int i = 0;
@@ -407,7 +413,7 @@ internal static class SceneValueReader
         return items;
     }
 
-    private static bool TryReadNested(JsonElement e, Type t, object? existing, SceneReadContext ctx, GameObject owner, string path, out object? value)
+    private static bool TryReadNested(JsonElement e, Type t, object? existing, SceneReadContext ctx, GameObject? owner, string path, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Object)

@@ -30,6 +30,28 @@ public class LevelFader : Behaviour
     /// <summary>Raised when a fade-out has reached its colour (before any reload).</summary>
     public event Action? FadeOutFinished;
 
+    private Action<Greyzone.Engine.Scenes.Scene>? _onSceneLoaded;
+
+    /// <summary>
+    /// A fader kept across a load (with the player it belongs to) greets the new level as a fresh one would: it
+    /// fades in from black, which also clears the black a fade-out exit left behind.
+    /// </summary>
+    public override void OnEnable()
+    {
+        _onSceneLoaded ??= _ =>
+        {
+            if (!transform.root.gameObject.KeepOnLoad) return;
+            if (fadeInOnStart && fadeInOnStartSeconds > 0f) FadeAndLoadLevel(new Color(0f, 0f, 0f, 1f), fadeInOnStartSeconds, true);
+            else
+            {
+                StopAllCoroutines();
+                currentColor = new Color(0f, 0f, 0f, 0f);
+                ApplyColor();
+            }
+        };
+        if (World.Current?.FindSystem<Greyzone.Engine.Scenes.SceneManager>() is { } scenes) scenes.Loaded += _onSceneLoaded;
+    }
+
     public override void Start()
     {
         if (fadeInOnStart && fadeInOnStartSeconds > 0f) FadeAndLoadLevel(new Color(0f, 0f, 0f, 1f), fadeInOnStartSeconds, true);
@@ -55,6 +77,7 @@ public class LevelFader : Behaviour
     /// <summary>A hidden overlay is clear: the next fade-out starts from nothing, not from the black it was left at.</summary>
     public override void OnDisable()
     {
+        if (_onSceneLoaded != null && World.Current?.FindSystem<Greyzone.Engine.Scenes.SceneManager>() is { } scenes) scenes.Loaded -= _onSceneLoaded;
         fading = false;
         currentColor = new Color(currentColor.r, currentColor.g, currentColor.b, 0f);
         ApplyColor();

@@ -10,15 +10,34 @@ namespace Greyzone.Game.Platform.FirstPerson;
 /// while one is kept from the last level, the level's player hands its place to the kept one (which moves to
 /// where the level put its own) and removes itself before any of its parts wakes. A kept player that died is not
 /// carried on: the level's fresh player replaces it.
+/// <para>
+/// Riding a moving platform: a platform carries the player by making the player object its child. The player's
+/// parts stay with the player whatever is re-parented: when a part (the camera holder, the main camera, the HUD,
+/// ...) finds itself moved out from under its place, it goes back there at once, keeping where it is in the
+/// world, so the camera keeps following the body's stance, lean and look.
+/// </para>
 /// </summary>
 public class PlayerInstance : Behaviour
 {
-    /// <summary>Set on the kept player once a later scene has loaded around it.</summary>
+    /// <summary>The load count of the scene this player was made in (a kept one is older than the present scene).</summary>
     private int _sceneOfBirth = -1;
+
+    private Transform[] _parts = Array.Empty<Transform>();
+    private Transform[] _homes = Array.Empty<Transform>();
 
     public override void Awake()
     {
         _sceneOfBirth = LoadCount();
+        if (RemoveIfDuplicate()) return;
+        RememberParts();
+    }
+
+    public override void Update() => KeepParts();
+
+    public override void LateUpdate() => KeepParts();
+
+    private bool RemoveIfDuplicate()
+    {
         foreach (var other in FindObjectsOfType<PlayerInstance>())
         {
             if (ReferenceEquals(other, this) || !IsKeptFromEarlier(other.gameObject)) continue;
@@ -31,7 +50,31 @@ public class PlayerInstance : Behaviour
             Log.Info("Destroy player duplicate. Player instance already exists");
             gameObject.SetActive(false);
             Destroy(gameObject);
-            return;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The parts that must stay where the template put them: the root's children and the main camera.</summary>
+    private void RememberParts()
+    {
+        var parts = new List<Transform>();
+        foreach (var child in transform.children) parts.Add(child);
+        var look = GetComponentInChildren<CameraControl>(true);
+        if (look != null && look.transform.parent != transform) parts.Add(look.transform);
+        _parts = parts.ToArray();
+        _homes = new Transform[_parts.Length];
+        for (int i = 0; i < _parts.Length; i++) _homes[i] = _parts[i].parent!;
+    }
+
+    private void KeepParts()
+    {
+        for (int i = 0; i < _parts.Length; i++)
+        {
+            var part = _parts[i];
+            var home = _homes[i];
+            if (part == null || home == null || ReferenceEquals(part.parent, home)) continue;
+            part.SetParent(home, true);
         }
     }
 
