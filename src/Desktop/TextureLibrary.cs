@@ -77,6 +77,8 @@ internal sealed class TextureLibrary
             "wood" => (x, y) => { float ring = 0.5f + 0.5f * MathF.Sin((x + 12f * Fbm(x, y, 40f)) * 0.35f); return new Vector3(0.85f, 0.62f, 0.4f) * (0.75f + 0.25f * ring); },
             "metal" => (x, y) => new Vector3(0.8f + 0.12f * Fbm(x * 8, y, 64f) + 0.05f * (Hash(x, y) - 0.5f)),
             "water" => (x, y) => { float n = Fbm(x, y, 28f); return new Vector3(0.6f + 0.2f * n, 0.8f + 0.15f * n, 1f); },
+            "corrugated" => (x, y) => { float ridge = 0.5f + 0.5f * MathF.Cos(x * MathF.PI / 8f); return new Vector3(0.62f + 0.28f * ridge + 0.08f * Fbm(x, y, 48f) - 0.1f * Fbm(x, y, 12f) * Fbm(x + 90, y, 30f)); },
+            "asphalt" => (x, y) => new Vector3(0.5f + 0.2f * Fbm(x, y, 10f) + 0.12f * (Hash(x, y) - 0.5f)),
             "tiles" => (x, y) => (x % 64 < 3 || y % 64 < 3) ? new Vector3(0.45f) : new Vector3(0.9f - 0.1f * Fbm(x, y, 30f)),
             _ => null,
         };

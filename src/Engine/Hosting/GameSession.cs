@@ -83,6 +83,7 @@ public sealed class GameSession : IDisposable
             Log.Error($"No scenes to run: the build list in '{ContentFolder.Root}' is empty or missing");
             return false;
         }
+        if (scenes.Build.Identifier.Length > 0) Application.identifier = scenes.Build.Identifier;
         int level = o.Level ?? 0;
         if (level >= scenes.Build.Count)
         {

@@ -19,6 +19,9 @@ public sealed class BuildList
 
     public int Count => _paths.Count;
 
+    /// <summary>The application's package identifier (its store page's address), from the list's "identifier"; empty when not given.</summary>
+    public string Identifier { get; set; } = "";
+
     /// <summary>The scene file of an index, relative to the content folder; null when out of range.</summary>
     public string? PathOf(int buildIndex) => buildIndex >= 0 && buildIndex < _paths.Count ? _paths[buildIndex] : null;
 
@@ -57,6 +60,7 @@ public sealed class BuildList
                 Log.Error($"Build list '{file}' has no \"scenes\" array");
                 return list;
             }
+            if (doc.RootElement.TryGetProperty("identifier", out var id) && id.ValueKind == JsonValueKind.String) list.Identifier = id.GetString() ?? "";
             foreach (var s in scenes.EnumerateArray())
             {
                 if (s.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(s.GetString())) list.Add(s.GetString()!);

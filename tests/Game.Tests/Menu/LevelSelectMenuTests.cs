@@ -1,12 +1,17 @@
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Hosting;
 using Greyzone.Engine.Controls;
+using Greyzone.Engine.Scenes;
 
 namespace Greyzone.Game.Tests.Menu;
 
-/// <summary>The first screen a player sees: its buttons and keys reach every level, and F10 comes back to it.</summary>
+/// <summary>The first screen a player sees, run as the game runs it: its buttons, the locks, and F10 back to it.</summary>
 public sealed class LevelSelectMenuTests : IDisposable
 {
+    // Button centres on the 1280 x 720 screen.
+    private const string Level1 = "410 250", Level2 = "410 332", Level3 = "410 414";
+    private const string TestRange = "870 301", MoreGames = "870 421", Rate = "870 481", Quit = "870 541";
+
     private readonly string _folder = Directory.CreateTempSubdirectory("greyzone-menu-").FullName;
 
     public void Dispose()
@@ -15,11 +20,15 @@ public sealed class LevelSelectMenuTests : IDisposable
         Directory.Delete(_folder, true);
     }
 
-    private GameSession Start(string script)
+    private string DataDir => Path.Combine(_folder, "data");
+
+    private GameSession Start(string script, params string[] extra)
     {
         string path = Path.Combine(_folder, "script.txt");
         File.WriteAllText(path, script);
-        Assert.True(CommandLineOptions.TryParse(new[] { "--headless", "--script", path, "--data-dir", Path.Combine(_folder, "data") }, out var options, out var error), error);
+        var args = new List<string> { "--headless", "--script", path, "--data-dir", DataDir };
+        args.AddRange(extra);
+        Assert.True(CommandLineOptions.TryParse(args, out var options, out var error), error);
         var session = new GameSession(options);
         session.World.LogBook.EchoToConsole = false;
         Assert.True(session.Start());
@@ -33,26 +42,42 @@ public sealed class LevelSelectMenuTests : IDisposable
         for (int i = 0; i < frames; i++) session.Step(1f / 60f);
     }
 
+    private static string Click(string at) => $"5 mouse {at}\n6 click left\n";
+
     [Theory]
-    [InlineData("mouse 640 227\n6 click left", "TestRange")] // the first button
-    [InlineData("mouse 640 293\n6 click left", "Demo")]
-    [InlineData("mouse 640 359\n6 click left", "Example")]
-    [InlineData("tap Alpha1", "TestRange")]
-    [InlineData("tap Alpha2", "Demo")]
-    [InlineData("tap Alpha3", "Example")]
-    [InlineData("tap Return", "Example")]
-    public void Each_button_and_key_opens_its_level(string action, string scene)
+    [InlineData(null, Level1, "Checkpoint")]
+    [InlineData(null, Level2, "LevelSelect")] // locked on a fresh install
+    [InlineData(2, Level2, "Village")]
+    [InlineData(2, Level3, "LevelSelect")]
+    [InlineData(3, Level3, "Station")]
+    [InlineData(null, TestRange, "TestRange")]
+    public void Each_open_button_opens_its_level_and_a_locked_one_nothing(int? levelAt, string at, string scene)
     {
-        using var session = Start("5 " + action + "\n");
+        if (levelAt is int n)
+        {
+            Directory.CreateDirectory(DataDir);
+            File.WriteAllText(Path.Combine(DataDir, "prefs.json"), $"{{\"levelAt\":{n}}}");
+        }
+        using var session = Start(Click(at));
         Run(session, 20);
         Assert.Equal(scene, ActiveScene(session));
         Assert.Equal(0, session.World.LogBook.ErrorCount);
     }
 
     [Fact]
+    public void The_report_lists_the_level_buttons_and_which_are_open()
+    {
+        using var session = Start("");
+        Run(session, 3);
+        var buttons = session.BuildReport()["state"]!["levels"]!["buttons"]!.AsArray();
+        Assert.Equal(new[] { "1   Checkpoint", "2   Village", "3   Station" }, buttons.Select(b => b!["label"]!.GetValue<string>()));
+        Assert.Equal(new[] { true, false, false }, buttons.Select(b => b!["interactable"]!.GetValue<bool>()));
+    }
+
+    [Fact]
     public void F10_leaves_the_test_range_for_the_menu_and_gives_the_mouse_back()
     {
-        using var session = Start("5 tap Alpha1\n40 click left\n80 tap F10\n");
+        using var session = Start(Click(TestRange) + "40 click left\n80 tap F10\n");
         Run(session, 60);
         Assert.Equal("TestRange", ActiveScene(session));
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
@@ -62,11 +87,35 @@ public sealed class LevelSelectMenuTests : IDisposable
         Assert.True(Cursor.visible);
     }
 
+    [Theory]
+    [InlineData(MoreGames, "market://search?q=pub:Tovrin+Games")]
+    [InlineData(Rate, "market://details?id=com.tovringames.greyzone")]
+    public void Store_buttons_open_their_addresses(string at, string address)
+    {
+        using var session = Start(Click(at));
+        Run(session, 10);
+        Assert.True(session.World.LogBook.Contains("Open URL: " + address));
+    }
+
     [Fact]
     public void Quit_button_asks_the_host_to_stop()
     {
-        using var session = Start("5 mouse 640 435\n6 click left\n");
+        using var session = Start(Click(Quit));
         Run(session, 10);
         Assert.True(session.ShouldStop);
+    }
+
+    [Fact]
+    public void Every_scene_of_the_build_loads_without_a_problem()
+    {
+        using var session = Start("");
+        var scenes = session.Scenes;
+        for (int i = 0; i < scenes.Build.Count; i++)
+        {
+            Assert.True(scenes.LoadImmediately(i), SceneManager.GetSceneNameByBuildIndex(i));
+            Run(session, 2);
+        }
+        Assert.Equal(0, session.World.LogBook.ErrorCount);
+        Assert.Equal(0, session.World.LogBook.WarningCount);
     }
 }

@@ -44,6 +44,12 @@ public static class AdNetwork
     /// <summary>Accepted for parity with mobile SDKs; the desktop build never pauses the app itself.</summary>
     public static bool PauseAppWhileFullScreen { get; set; }
 
+    /// <summary>
+    /// When set, answers are timed by the frames of the world that asked (see <see cref="AdNetworkClock"/>) instead
+    /// of the wall clock, so a run with a fixed frame time repeats exactly. Headless runs always are.
+    /// </summary>
+    public static bool UseFrameClock { get; set; }
+
     public static void SetSeed(int seed)
     {
         lock (Gate) _rng = new System.Random(seed);
@@ -64,6 +70,8 @@ public static class AdNetwork
     {
         IsInitialized = false;
         RaiseEventsOnMainThread = false;
+        UseFrameClock = false;
+        _clockWorld = null;
         FailureRate = 0;
         LoadDelayMilliseconds = 300;
         LoadJitterMilliseconds = 200;
@@ -73,8 +81,30 @@ public static class AdNetwork
         CloseButtonDelaySeconds = 1f;
     }
 
+    private static World? _clockWorld;
+
+    /// <summary>
+    /// Whether answers for this world follow its frames: always when <see cref="UseFrameClock"/> is set, and in
+    /// headless runs. The first such request of a run seeds the delays from the run's seed (0 without one), so the
+    /// same run repeats exactly.
+    /// </summary>
+    private static bool FollowsFrames(World? world)
+    {
+        if (world == null) return false;
+        bool headless = world.Settings.TryGetValue("headless", out var h) && h == "true";
+        if (!UseFrameClock && !headless) return false;
+        if (!ReferenceEquals(_clockWorld, world))
+        {
+            _clockWorld = world;
+            if (headless)
+                SetSeed(world.Settings.TryGetValue("seed", out var s) && int.TryParse(s, out int n) ? n : 0);
+        }
+        return true;
+    }
+
     internal static int Delay()
     {
+        FollowsFrames(World.Current);
         lock (Gate) return LoadDelayMilliseconds + (LoadJitterMilliseconds > 0 ? _rng.Next(0, LoadJitterMilliseconds + 1) : 0);
     }
 
@@ -99,6 +129,11 @@ public static class AdNetwork
     {
         // Taken when the request is made (on the main thread), so the answer reaches that world.
         var world = RaiseEventsOnMainThread ? World.Current : null;
+        if (World.Current is { } asking && FollowsFrames(asking))
+        {
+            asking.GetSystem<AdNetworkClock>().Schedule(milliseconds, world == null ? work : () => world.Dispatcher.Post(() => Guarded(work)));
+            return;
+        }
         _ = Task.Run(async () =>
         {
             if (milliseconds > 0) await Task.Delay(milliseconds).ConfigureAwait(false);
@@ -107,7 +142,7 @@ public static class AdNetwork
         });
     }
 
-    private static void Guarded(Action work)
+    internal static void Guarded(Action work)
     {
         try
         {

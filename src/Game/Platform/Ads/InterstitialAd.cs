@@ -1,3 +1,5 @@
+using Greyzone.Engine.Core;
+
 namespace Greyzone.Game.Platform.Ads;
 
 /// <summary>A full-screen ad shown between levels.</summary>
@@ -10,6 +12,7 @@ public sealed class InterstitialAd : FullScreenAd
     /// <summary>Starts loading; the callback gets the ad or an error, on a background thread, after a real delay.</summary>
     public static void Load(string adUnitId, AdRequest request, Action<InterstitialAd?, LoadAdError?> callback)
     {
+        Log.Info($"Ad network: loading an interstitial for {adUnitId}");
         var error = AdNetwork.DecideLoad(adUnitId);
         AdNetwork.RunLater(AdNetwork.Delay(), () =>
         {

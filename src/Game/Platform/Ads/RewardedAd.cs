@@ -1,3 +1,5 @@
+using Greyzone.Engine.Core;
+
 namespace Greyzone.Game.Platform.Ads;
 
 /// <summary>A full-screen ad that grants a reward when watched long enough.</summary>
@@ -14,6 +16,7 @@ public sealed class RewardedAd : FullScreenAd
 
     public static void Load(string adUnitId, AdRequest request, Action<RewardedAd?, LoadAdError?> callback)
     {
+        Log.Info($"Ad network: loading a rewarded ad for {adUnitId}");
         var error = AdNetwork.DecideLoad(adUnitId);
         AdNetwork.RunLater(AdNetwork.Delay(), () =>
         {

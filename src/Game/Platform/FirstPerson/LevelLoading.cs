@@ -25,6 +25,9 @@ public static class LevelLoading
     /// <summary>Saves the running level into slot n; answers false when it could not.</summary>
     public static Func<int, bool>? SaveSlot { get; set; }
 
+    /// <summary>Loads a scene by a "scene@spawnpoint" string (or a scene name alone) through the save-slot package.</summary>
+    public static Func<string, bool>? LoadSceneAtSpawn { get; set; }
+
     /// <summary>Raised by the save-slot package once a loaded slot's data has been applied to the level.</summary>
     public static event Action? SavedDataApplied;
 
@@ -40,6 +43,33 @@ public static class LevelLoading
 
     public static bool SaveToSlot(int slot) => SaveSlot?.Invoke(slot) ?? SaveSlots.SaveSlots.Save(slot);
 
+    /// <summary>Loads the level with that build index fresh (no save-slot check), at the end of the frame.</summary>
+    public static bool LoadFresh(int index)
+    {
+        if (LoadSceneByIndex != null)
+        {
+            LoadSceneByIndex(index);
+            return true;
+        }
+        if (World.Current?.FindSystem<SceneManager>() == null)
+        {
+            Log.Warning($"Loading level {index} skipped: no scene manager");
+            return false;
+        }
+        return SceneManager.LoadScene(index);
+    }
+
+    /// <summary>Loads a level from its slot when the slot holds a saved game, else fresh.</summary>
+    public static bool LoadFromSlotOrFresh(int index)
+    {
+        if (HasSlot(index) && LoadFromSlot(index)) return true;
+        return LoadFresh(index);
+    }
+
+    /// <summary>Loads "scene@spawnpoint" (or a scene name alone), carrying the running level's saved-game data over.</summary>
+    public static bool LoadSceneAt(string sceneAndSpawn)
+        => LoadSceneAtSpawn?.Invoke(sceneAndSpawn) ?? SaveSlots.SaveSlots.LoadScene(sceneAndSpawn);
+
     /// <summary>
     /// Reloads the running level: from its save slot when that holds a saved game, else fresh by build index.
     /// Answers false, with a log line, when nothing could be loaded.
@@ -52,18 +82,7 @@ public static class LevelLoading
             Log.Warning("Level reload skipped: the running level is unknown");
             return false;
         }
-        if (HasSlot(index) && LoadFromSlot(index)) return true;
-        if (LoadSceneByIndex != null)
-        {
-            LoadSceneByIndex(index);
-            return true;
-        }
-        if (World.Current?.FindSystem<SceneManager>() == null)
-        {
-            Log.Warning("Level reload skipped: no scene manager");
-            return false;
-        }
-        return SceneManager.LoadScene(index);
+        return LoadFromSlotOrFresh(index);
     }
 
     /// <summary>Forgets every plugged-in piece (tests start clean with it).</summary>
@@ -74,6 +93,7 @@ public static class LevelLoading
         HasSavedGame = null;
         LoadSlot = null;
         SaveSlot = null;
+        LoadSceneAtSpawn = null;
         SavedDataApplied = null;
     }
 }

@@ -54,7 +54,9 @@ public class PlayerUse : Behaviour
                 }
             }
         }
-        ShowCursor(target != null, usable ? usableCaption : npcCaption);
+        string caption = usable ? usableCaption : npcCaption;
+        if (usable && target!.GetComponentInParent<UseCaption>() is { } own && own.caption.Length > 0) caption = own.caption;
+        ShowCursor(target != null, caption);
         if (target == null || !Input.GetKeyDown(_keys.Use)) return;
         if (usable) target.SendMessageUpwards("PickUpItem");
         else npc?.CommandNPC();
