@@ -15,7 +15,7 @@ namespace Greyzone.Game.Tests.Sessions;
 /// <summary>Two game sessions in one process: the second starts as a fresh process would, whatever the first left behind.</summary>
 public sealed class SessionStaticsTests : IDisposable
 {
-    private const int TestRange = 2;
+    private static readonly int TestRange = Greyzone.Engine.Scenes.BuildList.Load().IndexOf("TestRange");
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "greyzone-sessions-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
