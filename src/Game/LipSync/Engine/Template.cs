@@ -1,0 +1,21 @@
+namespace OrlavoEngine;
+
+/// <summary>
+/// One blend-shape naming convention: its targets' names and how much of each of the 16 engine visemes drives
+/// each target (a row per target, a column per viseme).
+/// </summary>
+public sealed class Template
+{
+    public VoiceProfile.VisemeBlendshapeTemplate templateType;
+    public int Nvis;
+    public float[,] templateTransform;
+    public string[] visemeNames;
+
+    public Template(VoiceProfile.VisemeBlendshapeTemplate tmpltype, int n, float[,] templ, string[] names)
+    {
+        templateType = tmpltype;
+        Nvis = n;
+        templateTransform = templ;
+        visemeNames = names;
+    }
+}
