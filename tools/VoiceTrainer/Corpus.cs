@@ -62,10 +62,10 @@ public static class Corpus
         return path;
     }
 
-    public static void Speak(string voice, int pitch, string text, string path)
+    public static void Speak(string voice, int pitch, string text, string path, int speed = 60)
     {
         var info = new ProcessStartInfo("espeak-ng") { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", voice, "-p", pitch.ToString(), "-s", "60", "-w", path, text }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-v", voice, "-p", pitch.ToString(), "-s", speed.ToString(), "-w", path, text }) info.ArgumentList.Add(a);
         using var p = Process.Start(info) ?? throw new InvalidOperationException("espeak-ng did not start");
         p.WaitForExit();
         if (p.ExitCode != 0 || !File.Exists(path)) throw new InvalidOperationException($"espeak-ng failed for {voice}: {p.StandardError.ReadToEnd()}");

@@ -10,6 +10,7 @@ namespace Greyzone.Tools.VoiceTrainer;
 // game's own spectrum and feature extraction. Run from the repository root:
 //   dotnet run --project tools/VoiceTrainer -c Release -- train      (writes VoiceProfile.Codebooks.cs)
 //   dotnet run --project tools/VoiceTrainer -c Release -- fixtures   (held-out quality fixtures for the tests)
+//   dotnet run --project tools/VoiceTrainer -c Release -- lines      (the characters' voice lines under content/voices)
 // The corpus goes to a scratch folder (GREYZONE_VOICE_CORPUS, else /tmp/greyzone-voice-corpus); the same
 // espeak-ng and the same seed give the same tables.
 public static class Program
@@ -26,6 +27,7 @@ public static class Program
             case "train": Train(corpus); return 0;
             case "fixtures": Fixtures(); return 0;
             case "check": return Check();
+            case "lines": Lines(); return 0;
             case "levels": Levels(args[1]); return 0;
             default:
                 Console.Error.WriteLine("usage: VoiceTrainer train | fixtures");
@@ -229,5 +231,32 @@ public static class Program
     {
         var frames = VoiceClipAnalysis.Analyze(WavLoader.Load(file)!, SpeechUtil.Accuracy.Low);
         Console.WriteLine(string.Join(" ", frames.Select(f => f.Loudness.ToString("0.0", CultureInfo.InvariantCulture))));
+    }
+
+    // The talking characters' lines: who speaks, the file, the text (the subtitles use the same text).
+    private static readonly (string Speaker, string File, string Text)[] VoiceLines =
+    {
+        ("female", "mara-1", "You came through the checkpoint? Then you have seen what is left of it."),
+        ("female", "mara-2", "Your survey team went north to the station, three days ago. Nobody came back."),
+        ("female", "mara-3", "The church key is down the well. Do not go into the crypt alone."),
+        ("male", "radio-1", "Kestrel team, this is Checkpoint. Respond. Kestrel, do you copy?"),
+        ("male", "log-1", "Log four. The readings keep climbing. We are sealing the lab tonight."),
+        ("male", "log-2", "If anyone hears this, the roof radio still works. Call the helicopter."),
+    };
+
+    private static void Lines()
+    {
+        const string folder = "content/voices";
+        Directory.CreateDirectory(folder);
+        var index = new StringBuilder();
+        foreach (var (speaker, file, text) in VoiceLines)
+        {
+            string path = Path.Combine(folder, file + ".wav");
+            if (speaker == "female") Corpus.Speak("en-us+f3", 52, text, path, speed: 150);
+            else Corpus.Speak("en-gb+m3", 42, text, path, speed: 150);
+            index.AppendLine($"{file}\t{speaker}\t{text}");
+            Console.WriteLine("wrote " + path);
+        }
+        File.WriteAllText(Path.Combine(folder, "lines.tsv"), index.ToString());
     }
 }
