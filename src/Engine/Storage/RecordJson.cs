@@ -254,9 +254,10 @@ public static class RecordJson
     private static void ReadMembers(JsonElement e, object target, string path, int depth)
     {
         if (depth >= MaxDepth) return;
+        var given = MembersOf(e, path);
         foreach (var m in SerializedMembers.Of(target.GetType()))
         {
-            if (!IsWritable(m.Type) || !e.TryGetProperty(m.Name, out var v)) continue;
+            if (!IsWritable(m.Type) || !given.TryGetValue(m.Name, out var v)) continue;
             if (TryReadValue(v, m.Type, $"{path}.{m.Name}", depth + 1, out var value))
             {
                 try
@@ -270,6 +271,30 @@ public static class RecordJson
             }
             else Log.Warning($"Record {path}.{m.Name}: unexpected value {Shorten(v)}; left at its default");
         }
+    }
+
+    /// <summary>
+    /// The object's members by name, the last of a repeated name winning. Looking names up one by one would throw on
+    /// a name that is a lone surrogate escape ("\ud800"); here such a member is skipped with a line.
+    /// </summary>
+    private static Dictionary<string, JsonElement> MembersOf(JsonElement e, string path)
+    {
+        var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var p in e.EnumerateObject())
+        {
+            string name;
+            try
+            {
+                name = p.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                Log.Warning($"Record {path}: a member whose name is not valid text was ignored");
+                continue;
+            }
+            members[name] = p.Value;
+        }
+        return members;
     }
 
     private static string Shorten(JsonElement e)
