@@ -4,7 +4,9 @@ using System.Text.Json;
 namespace Greyzone.Desktop.Tests;
 
 /// <summary>
-/// Runs the real executable in a virtual display (xvfb-run, software GL) and checks what it drew and logged.
+/// Runs the real executable in a window (on the machine's display, else a virtual one through xvfb-run with
+/// software GL) and checks what it drew and logged. Without either the window tests are skipped with the reason,
+/// unless GREYZONE_REQUIRE_WINDOW=1 asks for a failure instead.
 /// </summary>
 public class WindowSmokeTests
 {
@@ -28,17 +30,6 @@ public class WindowSmokeTests
         return dll;
     }
 
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
-
     private static int BuildIndexOf(string sceneFile)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoRoot, "content", "build.json")));
@@ -55,19 +46,21 @@ public class WindowSmokeTests
 
     private static Run RunWindow(string extraArgs, int frames)
     {
-        var xvfb = FindOnPath("xvfb-run");
-        Assert.True(xvfb != null,
-            "xvfb-run is not installed, so the window cannot be tested. Install it with: apt-get install -y xvfb xauth libgl1-mesa-dri (.ci/run does this)");
+        Assert.True(WindowEnvironment.Missing == null, WindowEnvironment.Missing);
         var work = Directory.CreateTempSubdirectory("greyzone-smoke-");
         var shot = Path.Combine(work.FullName, "shot.png");
-        var psi = new ProcessStartInfo(xvfb!)
+        // On a machine with a display the window opens there; otherwise in a virtual one through xvfb-run.
+        var xvfb = WindowEnvironment.Xvfb;
+        var psi = new ProcessStartInfo(xvfb ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = work.FullName,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll(), "--frames", frames.ToString(),
+        if (xvfb != null)
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { GameDll(), "--window", "1280x720", "--frames", frames.ToString(),
                      "--screenshot", shot, "--at-frame", frames.ToString(), "--data-dir", Path.Combine(work.FullName, "data") })
             psi.ArgumentList.Add(a);
         foreach (var a in extraArgs.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
@@ -84,7 +77,7 @@ public class WindowSmokeTests
 
     public static TheoryData<string> Starts => new() { "", "--level " + BuildIndexOf("scenes/Demo.json") };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Starts))]
     public void WindowDrawsAPictureAndLogsNoError(string args)
     {

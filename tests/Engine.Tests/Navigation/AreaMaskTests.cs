@@ -2,7 +2,7 @@ using Greyzone.Engine.Navigation;
 
 namespace Greyzone.Engine.Tests.Navigation;
 
-/// <summary>The twelve masks an NPC's link abilities choose, and the areas each lets it through.</summary>
+/// <summary>The masks an NPC's link abilities choose (twelve, two of them the same number), and the areas each lets it through.</summary>
 public class AreaMaskTests
 {
     public static IEnumerable<object[]> NpcMasks() => new[]
@@ -10,11 +10,11 @@ public class AreaMaskTests
         new object[] { -1021, "0 1 10+" },
         new object[] { -1017, "0 1 2 10+" },
         new object[] { -953, "0 1 2 6 10+" },
+        // Two abilities choose this mask, once written as 0xFFFFFC17; one row covers both.
         new object[] { -1001, "0 1 2 4 10+" },
         new object[] { -981, "0 1 3 5 10+" },
         new object[] { -989, "0 1 5 10+" },
         new object[] { -957, "0 1 6 10+" },
-        new object[] { unchecked((int)0xFFFFFC17), "0 1 2 4 10+" },
         new object[] { -893, "0 1 7 10+" },
         new object[] { -249, "0 1 2 8 9 10+" },
         new object[] { -233, "0 1 2 4 8 9 10+" },
