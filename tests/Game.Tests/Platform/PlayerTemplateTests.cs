@@ -7,6 +7,7 @@ using Greyzone.Engine.UI;
 using Greyzone.Game.Platform;
 using Greyzone.Game.Platform.FirstPerson;
 using Greyzone.Game.Platform.Touch;
+using Greyzone.Game.Ads;
 using Mossward;
 
 namespace Greyzone.Game.Tests.Platform;
@@ -125,7 +126,8 @@ public sealed class PlayerTemplateTests : IDisposable
     [InlineData(true)]
     public void The_kept_player_with_its_hud_survives_a_load_and_the_next_levels_own_player_removes_itself(bool nextLevelUsesAPlayerStart)
     {
-        var first = SceneFile("First", Floor("floor") + "," + KeptPlayer);
+        var first = SceneFile("First", Floor("floor") + "," + KeptPlayer
+            + """, { "id": "ads", "name": "Ads", "keepOnLoad": true, "components": [ { "type": "CountingAdManager" } ] }""");
         var nextPlayer = nextLevelUsesAPlayerStart
             ? """{ "id": "start", "name": "Player Start", "position": [6, 0, 4], "rotation": [0, 90, 0], "components": [ { "type": "PlayerStart" } ] }"""
             : """{ "id": "player", "template": "templates/FPS Player.json", "position": [6, 0.9, 4], "rotation": [0, 90, 0] }""";
@@ -142,9 +144,14 @@ public sealed class PlayerTemplateTests : IDisposable
         fader.FadeAndLoadLevel(new Color(0f, 0f, 0f, 1f), 0.1f, false); // a fade-out exit leaves the screen black
         Step(12);
         Assert.Equal(1f, fader.currentColor.a, 3);
+        var ads = (CountingAdManager)AdManager.AdManagerComponent!;
+        Assert.Equal(1, ads.InterstitialRequests);
+        ads.AdWait = false; // the exit showed it
 
         Assert.True(Scenes.LoadFileImmediately(second));
         Step(3);
+        // The kept player asks for the next level's interstitial once; the level's own player never woke to ask.
+        Assert.Equal(2, ads.InterstitialRequests);
 
         Assert.Same(kept, PlayerLookup.Find());
         Assert.False(kept.IsDestroyed);
@@ -257,6 +264,18 @@ public sealed class PlayerTemplateTests : IDisposable
         Assert.Null(player.transform.parent);
         Assert.Same(holder, camera.parent);
     }
+}
+
+/// <summary>An ad manager that counts interstitial requests and never reaches the network.</summary>
+public sealed class CountingAdManager : AdManager
+{
+    public int InterstitialRequests { get; private set; }
+
+    public override void Start()
+    {
+    }
+
+    public override void RequestInterstitial() => InterstitialRequests++;
 }
 
 /// <summary>Holds a reference into a template copy, by path, as level wiring does.</summary>

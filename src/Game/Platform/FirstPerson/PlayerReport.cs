@@ -42,6 +42,7 @@ public static class PlayerReport
             bulletsLeft = weapon?.bulletsLeft,
             ammoCarried = weapon?.AmmoCarried(),
             shotsFired = weapon?.shotsFired,
+            kept = go.transform.root.gameObject.KeepOnLoad,
         };
     }
 }

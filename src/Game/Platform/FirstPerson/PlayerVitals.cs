@@ -27,6 +27,7 @@ public class PlayerVitals : Behaviour
     private MWPlayerStats? _stats;
     private bool _deathHandled;
     private Action? _savedDataApplied;
+    private Action<Greyzone.Engine.Scenes.Scene>? _sceneLoaded;
     private Action<int>? _slotApplied;
 
     public MWPlayerStats? stats => _stats ??= GetComponent<MWPlayerStats>();
@@ -59,21 +60,30 @@ public class PlayerVitals : Behaviour
 
     public override void OnEnable()
     {
-        // A level start asks for an interstitial, unless one is already on its way.
-        var ads = AdManager.AdManagerComponent;
-        if (ads != null && !ads.AdWait)
-        {
-            ads.RequestInterstitial();
-            ads.AdWait = true;
-        }
+        RequestInterstitial();
+        // A player kept across a load starts the next level without being enabled again: it asks then too.
+        _sceneLoaded ??= _ => { if (transform.root.gameObject.KeepOnLoad) RequestInterstitial(); };
+        if (World.Current?.FindSystem<Greyzone.Engine.Scenes.SceneManager>() is { } scenes) scenes.Loaded += _sceneLoaded;
         _savedDataApplied ??= SaveLevelToSlot;
         _slotApplied ??= _ => SaveLevelToSlot();
         LevelLoading.SavedDataApplied += _savedDataApplied;
         SaveSlots.SaveSlots.SavedDataApplied += _slotApplied;
     }
 
+    /// <summary>A level start asks for an interstitial, unless one is already on its way.</summary>
+    private static void RequestInterstitial()
+    {
+        var ads = AdManager.AdManagerComponent;
+        if (ads != null && !ads.AdWait)
+        {
+            ads.RequestInterstitial();
+            ads.AdWait = true;
+        }
+    }
+
     public override void OnDisable()
     {
+        if (_sceneLoaded != null && World.Current?.FindSystem<Greyzone.Engine.Scenes.SceneManager>() is { } scenes) scenes.Loaded -= _sceneLoaded;
         if (_savedDataApplied != null) LevelLoading.SavedDataApplied -= _savedDataApplied;
         if (_slotApplied != null) SaveSlots.SaveSlots.SavedDataApplied -= _slotApplied;
     }
