@@ -84,6 +84,8 @@ public sealed class CommandLineOptions
             if (!SafeFile.CanWrite(shot.File, out var problem)) return Fail(out error, $"--screenshot '{shot.File}' cannot be written: {problem}");
         if (ReportPath != null && !SafeFile.CanWrite(ReportPath, out var reportProblem))
             return Fail(out error, $"--report '{ReportPath}' cannot be written: {reportProblem}");
+        if (RecordAudioPath != null && !SafeFile.CanWrite(RecordAudioPath, out var audioProblem))
+            return Fail(out error, $"--record-audio '{RecordAudioPath}' cannot be written: {audioProblem}");
         // Screenshots are of the window; a run without one would quietly write nothing.
         if (Headless && Screenshots.Count > 0)
             return Fail(out error, "--screenshot needs the window: it cannot be used with --headless");

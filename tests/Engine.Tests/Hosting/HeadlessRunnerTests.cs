@@ -160,6 +160,7 @@ public class HeadlessRunnerTests
     [InlineData("--screenshot {dir}", "a folder is in its place")]
     [InlineData("--screenshot {dir}/file/x.png", "is a file, not a folder")]
     [InlineData("--report /proc/no-such-place/r.json", "--report '/proc/no-such-place/r.json' cannot be written")]
+    [InlineData("--record-audio {dir}", "--record-audio '{dir}' cannot be written: a folder is in its place")]
     [InlineData("--screenshot {dir}/shot.png --at-frame 3", "--screenshot needs the window: it cannot be used with --headless")]
     public void ValuesTheMachineCannotHonourAreUsageErrorsBeforeAnythingStarts(string option, string message)
     {
@@ -168,7 +169,7 @@ public class HeadlessRunnerTests
         var args = option.Replace("{dir}", dir.Path).Split(' ');
         var (code, stdout, stderr) = Run(new[] { "--headless", "--frames", "5", "--data-dir", dir.File("data") }.Concat(args).ToArray());
         Assert.Equal(2, code);
-        Assert.Contains(message, stderr);
+        Assert.Contains(message.Replace("{dir}", dir.Path), stderr);
         Assert.Contains("Usage: greyzone", stderr);
         Assert.Equal("", stdout);
         Assert.False(Directory.Exists(dir.File("data")));
