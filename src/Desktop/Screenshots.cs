@@ -1,4 +1,5 @@
 using Greyzone.Engine.Core;
+using Greyzone.Engine.Storage;
 using Raylib_cs;
 
 namespace Greyzone.Desktop;
@@ -37,12 +38,35 @@ internal sealed class Screenshots
             var full = Path.GetFullPath(file);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (Raylib.ExportImage(image, full)) Log.Info($"Screenshot saved: {full} (frame {frame})");
-            else Log.Error($"Could not save screenshot: {full}");
+            bool saved;
+            string? problem = null;
+            // A PNG is encoded in memory and written like the game's own files (a fresh file renamed into place),
+            // so a link planted at the name is replaced, not written through. Other formats go to the file directly.
+            if (string.Equals(Path.GetExtension(full), ".png", StringComparison.OrdinalIgnoreCase))
+                saved = EncodePng(image) is { } png && SafeFile.Write(full, png, out problem);
+            else saved = Raylib.ExportImage(image, full);
+            if (saved) Log.Info($"Screenshot saved: {full} (frame {frame})");
+            else Log.Error($"Could not save screenshot: {full}{(problem != null ? ": " + problem : "")}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"Could not save screenshot: {file}: {e.Message}");
+        }
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null) return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 }
