@@ -9,7 +9,7 @@ namespace Greyzone.Game.Platform.FirstPerson;
 
 /// <summary>
 /// A thrown grenade: a small bouncing body that explodes when its fuse runs out, hurting every character in
-/// the blast radius (less further out; the player too), pushing loose bodies away, with a flash and a bang.
+/// the blast radius (less further out; the player too), pushing loose bodies away, with a bang and an <see cref="Explosion"/> to see.
 /// </summary>
 public class Grenade : Behaviour
 {
@@ -84,26 +84,10 @@ public class Grenade : Behaviour
         }
         _damaged.Clear();
         AudioSource.PlayClipAtPoint(WeaponSounds.Explosion, centre);
-        Flash(centre);
+        // The shell is gone: the blast looks for the ground under it, not at it.
+        var shell = GetComponent<Collider>();
+        if (shell != null) shell.enabled = false;
+        Explosion.Burst(centre, blastRadius);
         Destroy(gameObject);
-    }
-
-    private void Flash(Vector3 at)
-    {
-        var flash = new GameObject("Explosion");
-        flash.transform.position = at;
-        flash.transform.localScale = new Vector3(blastRadius * 0.5f);
-        flash.AddComponent<MeshFilter>().primitive = PrimitiveType.Sphere;
-        var r = flash.AddComponent<MeshRenderer>();
-        r.material.color = new Color(1f, 0.6f, 0.2f, 0.8f);
-        r.material.emission = new Color(1f, 0.5f, 0.1f);
-        r.material.unlit = true;
-        r.material.transparent = true;
-        var light = flash.AddComponent<Light>();
-        light.type = LightType.Point;
-        light.color = new Color(1f, 0.6f, 0.3f);
-        light.range = blastRadius * 2f;
-        light.intensity = 4f;
-        Destroy(flash, 0.25f);
     }
 }
