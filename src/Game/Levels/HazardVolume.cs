@@ -5,20 +5,31 @@ using Greyzone.Game.Platform.FirstPerson;
 namespace Greyzone.Game.Levels;
 
 /// <summary>
-/// Ground that hurts (a minefield, a burning pit): while the player stands in the trigger volume it loses
-/// <see cref="damagePerSecond"/> hit points a second, in whole points.
+/// Ground that hurts: a minefield goes off once each time the player steps in (<see cref="damageOnEnter"/>),
+/// a burning pit keeps hurting while the player stands in it (<see cref="damagePerSecond"/>, in whole points).
 /// </summary>
-public class HazardVolume : Behaviour, ITriggerStayHandler
+public class HazardVolume : Behaviour, ITriggerEnterHandler, ITriggerStayHandler
 {
-    public float damagePerSecond = 25f;
+    public float damageOnEnter;
+    public float damagePerSecond;
 
     private float _owed;
 
+    private static PlayerVitals? LivingPlayer(Collider other)
+    {
+        if (!other.gameObject.CompareTag(Tags.Player)) return null;
+        var vitals = other.GetComponentInParent<PlayerVitals>();
+        return vitals == null || vitals.isDead ? null : vitals;
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (damageOnEnter > 0f && LivingPlayer(other) is { } vitals) vitals.ApplyDamage(damageOnEnter);
+    }
+
     public void OnTriggerStay(Collider other)
     {
-        if (!other.gameObject.CompareTag(Tags.Player)) return;
-        var vitals = other.GetComponentInParent<PlayerVitals>();
-        if (vitals == null || vitals.isDead) return;
+        if (damagePerSecond <= 0f || LivingPlayer(other) is not { } vitals) return;
         _owed += damagePerSecond * Time.fixedDeltaTime;
         int whole = (int)_owed;
         if (whole <= 0) return;

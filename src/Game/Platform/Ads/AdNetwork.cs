@@ -72,6 +72,7 @@ public static class AdNetwork
         RaiseEventsOnMainThread = false;
         UseFrameClock = false;
         _clockWorld = null;
+        Interlocked.Exchange(ref _responseCounter, 0);
         FailureRate = 0;
         LoadDelayMilliseconds = 300;
         LoadJitterMilliseconds = 200;

@@ -1,0 +1,83 @@
+using Greyzone.Engine.Hosting;
+using Greyzone.Engine.Scenes;
+
+namespace Greyzone.Game.Tests.Levels;
+
+/// <summary>The committed scripts, played headless on an empty data folder as a reviewer would run them.</summary>
+public sealed class CommittedScriptTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "greyzone-scripts-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+
+    private GameSession Play(string script, int frames, params string[] extra)
+    {
+        var args = new List<string> { "--headless", "--frames", frames.ToString(), "--script", Path.Combine(ContentFolder.Root, "scripts", script), "--data-dir", _data };
+        args.AddRange(extra);
+        Assert.True(CommandLineOptions.TryParse(args, out var o, out var error), error);
+        var session = new GameSession(o);
+        session.World.LogBook.EchoToConsole = false;
+        Assert.True(session.Start());
+        while (!session.ShouldStop) session.Step(o.FrameTime);
+        return session;
+    }
+
+    [Fact]
+    public void Walkthrough_1_leaves_the_checkpoint_by_its_gate_and_unlocks_the_village()
+    {
+        using var session = Play("walkthrough-1.txt", 1300);
+        var report = session.BuildReport();
+        Assert.Equal("Village", report["activeScene"]!["name"]!.GetValue<string>());
+        Assert.Contains("\"levelAt\":2", File.ReadAllText(Path.Combine(_data, "prefs.json")));
+        var log = session.World.LogBook;
+        Assert.True(log.Contains("Ad network: loading an interstitial for ca-app-pub-3940256099942544/1033173712"));
+        Assert.True(log.Contains("Showing interstitial ad."));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void Revive_1_dies_in_the_minefield_watches_the_ad_and_stands_again()
+    {
+        using var session = Play("revive-1.txt", 1200);
+        var report = session.BuildReport();
+        Assert.Equal("Checkpoint", report["activeScene"]!["name"]!.GetValue<string>());
+        var player = report["state"]!["player"]!;
+        Assert.False(player["dead"]!.GetValue<bool>());
+        Assert.Equal(100, player["health"]!.GetValue<int>());
+        var revive = report["state"]!["ads"]!["revive"]!;
+        Assert.False(revive["timerIsRunning"]!.GetValue<bool>());
+        Assert.True(session.World.LogBook.Contains("Rewarded ad rewarded the user. Type: Revive, amount: 1."));
+    }
+
+    [Fact]
+    public void Offline_the_same_death_gets_no_offer_and_the_level_starts_again()
+    {
+        using var session = Play("revive-1.txt", 600, "--offline");
+        var log = session.World.LogBook;
+        Assert.True(log.ContainsSubstring("Rewarded ad failed to load an ad with error : Network error."));
+        Assert.False(log.ContainsSubstring("Rewarded ad rewarded"));
+        var report = session.BuildReport();
+        Assert.False(report["state"]!["ads"]!["revive"]!["offerShowing"]!.GetValue<bool>());
+        // The ordinary death reloaded the level: the player stands at its start again, alive.
+        Assert.False(report["state"]!["player"]!["dead"]!.GetValue<bool>());
+        Assert.True(log.Lines().Count(l => l.Contains("Scene loaded: Checkpoint (1)")) >= 2);
+    }
+
+    [Fact]
+    public void The_same_script_gives_the_same_report_every_time()
+    {
+        string Run()
+        {
+            using var s = Play("revive-1.txt", 700, "--seed", "3");
+            var r = s.BuildReport();
+            r.Remove("time");
+            return r["state"]!.ToJsonString() + string.Join("\n", s.World.LogBook.Lines().Where(l => !l.Contains(" ms")));
+        }
+        string first = Run();
+        Directory.Delete(_data, true);
+        Assert.Equal(first, Run());
+    }
+}
