@@ -244,16 +244,19 @@ public class MWWeapon : Behaviour
         else if (spareAmmo > 0) spareAmmo--;
     }
 
-    /// <summary>Delivers a hit: damage to the character it belongs to, a push to its rigid body, a mark.</summary>
+    /// <summary>Delivers a hit: damage to the character it belongs to (scaled by the zone hit), a push to its rigid body, a mark.</summary>
     private void Hit(RaycastHit hit, Vector3 dir, Vector3 origin, Transform? shooter, float amount, bool leaveMark)
     {
         var target = hit.collider!.GetComponentInParent<CharacterDamage>();
         bool wasAlive = target != null && !target.dead;
         var body = hit.rigidbody;
+        // A hit zone (head, body, legs) scales the blow: a head shot counts more than a leg.
+        var zone = hit.collider.GetComponent<PlayerHitTarget>();
+        if (zone != null && float.IsFinite(zone.damageMultiplayer) && zone.damageMultiplayer >= 0f) amount *= zone.damageMultiplayer;
         if (target != null) target.ApplyDamage(amount, dir, origin, shooter, true, false, body, force);
         if (body != null && !body.isKinematic) body.AddForce(dir * force, ForceMode.Impulse);
         // Living characters bleed; a dummy or a crate with hit points just takes a mark.
-        bool flesh = hit.collider.CompareTag(Tags.Flesh) || (target != null && target.GetComponent<AI>() != null);
+        bool flesh = hit.collider.CompareTag(Tags.Flesh) || zone != null || (target != null && target.GetComponent<AI>() != null);
         if (leaveMark || flesh) ImpactMarks.Instance.Place(hit.point, hit.normal, flesh, hit.collider.transform);
         if (wasAlive) PlayerHud.ShowHitMarker();
     }
