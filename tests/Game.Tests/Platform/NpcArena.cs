@@ -74,7 +74,7 @@ public sealed class NpcArena : IDisposable
     /// <summary>Puts the player's feet at <paramref name="feet"/>, facing <paramref name="yaw"/>.</summary>
     public void Teleport(Vector3 feet, float yaw = 0f)
     {
-        Player.transform.position = feet + Vector3.UnitY * (PlayerFactory.StandingHeight * 0.5f);
+        Player.transform.position = feet + Vector3.UnitY * (PlayerTemplate.StandingHeight * 0.5f);
         Look.mouseAbsolute = new Vector2(yaw, 0f);
         Look.smoothMouse = Vector2.Zero;
         Walker.velocity = Vector3.Zero;
