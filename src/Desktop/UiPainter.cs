@@ -16,6 +16,7 @@ internal sealed class UiPainter
     private readonly FontCache _fonts;
     private readonly TextureLibrary _pictures;
     private readonly List<TextLine> _lines = new();
+    private readonly IconPainter _icons = new();
 
     public UiPainter(FontCache fonts, TextureLibrary pictures)
     {
@@ -139,6 +140,11 @@ internal sealed class UiPainter
             case "arrow":
                 Raylib.DrawTriangle(new Vector2(r.x + r.width / 2, r.y), new Vector2(r.x, r.y + r.height), new Vector2(r.x + r.width, r.y + r.height), color);
                 return;
+        }
+        if (IconPainter.IsIcon(name))
+        {
+            _icons.Draw(name, r, color);
+            return;
         }
         var tex = _pictures.Get(name);
         if (tex == null)

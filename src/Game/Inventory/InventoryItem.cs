@@ -1,6 +1,7 @@
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Controls;
 using Greyzone.Engine.UI;
+using Greyzone.Game.Ambience;
 using Mossward;
 
 namespace Greyzone.Game.Inventory;
@@ -28,7 +29,7 @@ public class InventoryItem : Behaviour, IPointerClickHandler, IBeginDragHandler,
     public Vector2 finalPosition;
     public Text? stackText;
     public GridSlot? hoveredSlot;
-    public Component? soundManager;
+    public SoundManager? soundManager;
     public EquipmentPanel? myEquipmentPanel;
 
     private static readonly Vector2 RestPivot = new(0f, 1f);
@@ -42,7 +43,7 @@ public class InventoryItem : Behaviour, IPointerClickHandler, IBeginDragHandler,
         if (inventory == null) inventory = FindObjectOfType<MWInventory>(true);
         if (image == null) image = GetComponent<Image>();
         if (stackText == null) stackText = GetComponentInChildren<Text>(true);
-        if (soundManager == null) soundManager = InventorySounds.Find();
+        if (soundManager == null) soundManager = SoundManager.Find();
     }
 
     public override void Update()
@@ -215,7 +216,7 @@ public class InventoryItem : Behaviour, IPointerClickHandler, IBeginDragHandler,
             if (item.stackable && other != null && other != this && other.item != null && other.item.id == item.id
                 && other.item.stackSize + item.stackSize <= item.maxStackSize)
             {
-                InventorySounds.Play(soundManager, "Click");
+                if (soundManager != null) soundManager.Click();
                 other.item.stackSize += item.stackSize;
                 inventory.RemoveItem(this);
                 return;

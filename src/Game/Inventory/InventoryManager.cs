@@ -31,7 +31,7 @@ public class InventoryManager : Behaviour
     public MWInventory? inventory;
     public InputManager? inputManager;
     public PickupItem? pickupItem;
-    public Component? soundManager;
+    public SoundManager? soundManager;
     public GameObject? mobileLookPanel;
 
     public override void OnEnable()
@@ -44,7 +44,7 @@ public class InventoryManager : Behaviour
     public override void Start()
     {
         if (pickupItem == null) pickupItem = FindObjectOfType<PickupItem>(true);
-        if (soundManager == null) soundManager = InventorySounds.Find();
+        if (soundManager == null) soundManager = SoundManager.Find();
         showInventory = false;
         isOpen = false;
         InventoryClose();
@@ -56,16 +56,20 @@ public class InventoryManager : Behaviour
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && showInventory)
+        var stack = ScreenStack.Current;
+        // Escape belongs to the topmost screen: only while the inventory is on top does it close it.
+        if (showInventory && (stack == null ? Input.GetKeyDown(KeyCode.Escape) : stack.TakeEscape(this)))
         {
             mode = ActiveMode.inventory;
             showInventory = false;
         }
-        if (inputManager != null && inputManager.Inventory != 0 && Input.GetKeyDown((KeyCode)inputManager.Inventory))
+        // Under another screen (the pause menu, an advertisement) the inventory key waits its turn.
+        bool keyFree = stack == null || stack.Top == null || ReferenceEquals(stack.Top, this);
+        if (keyFree && inputManager != null && inputManager.Inventory != 0 && Input.GetKeyDown((KeyCode)inputManager.Inventory))
         {
             bool wasShown = showInventory;
             showInventory = !showInventory;
-            if (!wasShown) InventorySounds.Play(soundManager, "InventoryOpen");
+            if (!wasShown && soundManager != null) soundManager.InventoryOpen();
         }
         if (showInventory) InventoryOpen();
         else
@@ -84,7 +88,9 @@ public class InventoryManager : Behaviour
     public void InventoryOpen()
     {
         if (isOpen) return;
-        if (!InputManager.useMobileInput)
+        bool touch = InputManager.useMobileInput;
+        ScreenStack.Current?.Open(this, pauses: false, freesCursor: !touch);
+        if (!touch)
         {
             Cursor.visible = true;
             Cursor.lockState = CursorLockMode.None;
@@ -98,13 +104,22 @@ public class InventoryManager : Behaviour
     public void InventoryClose()
     {
         if (!isOpen) return;
+        var stack = ScreenStack.Current;
+        stack?.Close(this);
+        bool playOnTop = stack == null || stack.PlayHasControl;
         if (!InputManager.useMobileInput)
         {
-            Cursor.visible = false;
-            Cursor.lockState = CursorLockMode.Locked;
+            // A screen still open above play keeps the cursor it needs.
+            if (playOnTop)
+            {
+                Cursor.visible = false;
+                Cursor.lockState = CursorLockMode.Locked;
+            }
         }
         else if (mobileLookPanel != null) mobileLookPanel.SetActive(true);
         if (canvas != null) canvas.enabled = false;
+        if (inventory != null && inventory.inventoryInteractionPanel != null) inventory.inventoryInteractionPanel.gameObject.SetActive(false);
+        Tooltip.showTooltip = false;
         OnClose.Invoke();
         isOpen = false;
     }

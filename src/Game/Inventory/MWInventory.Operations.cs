@@ -57,7 +57,6 @@ public partial class MWInventory
         {
             if (whiten) image.color = Color.White;
             image.sprite = item.icon ?? ItemPictograms.For(item);
-            image.preserveAspect = true;
         }
         go.AddComponent<TooltipPointer>().item = item;
         entry.item = item;

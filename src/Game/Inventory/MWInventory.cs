@@ -45,7 +45,11 @@ public partial class MWInventory : Behaviour
 
     private bool _initialized;
 
-    public override void Awake() => Initialize();
+    public override void Awake()
+    {
+        InventoryReport.EnsureRegistered();
+        Initialize();
+    }
 
     public override void Update()
     {

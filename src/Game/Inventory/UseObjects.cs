@@ -29,7 +29,7 @@ public class UseObjects : Behaviour
     public static bool useState;
     static UseObjects() => SharedStatics.Register(nameof(UseObjects), () => useState = false);
     public WeaponManager? weaponManager;
-    public Component? soundManager;
+    public SoundManager? soundManager;
     public PickupItem? pickupItem;
 
     public override void Awake()
@@ -48,7 +48,7 @@ public class UseObjects : Behaviour
         if (inventory == null) inventory = FindObjectOfType<MWInventory>(true);
         if (input == null) input = FindObjectOfType<InputManager>(true);
         if (weaponManager == null) weaponManager = FindObjectOfType<WeaponManager>(true);
-        if (soundManager == null) soundManager = InventorySounds.Find();
+        if (soundManager == null) soundManager = SoundManager.Find();
         if (pickupItem == null) pickupItem = FindObjectOfType<PickupItem>(true);
         if (InputManager.useMobileInput)
         {
@@ -92,7 +92,7 @@ public class UseObjects : Behaviour
             {
                 if (UseKeyDown())
                 {
-                    InventorySounds.Play(soundManager, "Pickup");
+                    if (soundManager != null) soundManager.Pickup();
                     inventory?.AddItem(item);
                     use = null;
                 }
