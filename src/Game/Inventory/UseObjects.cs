@@ -34,7 +34,7 @@ public class UseObjects : Behaviour
 
     public override void Awake()
     {
-        var cursor = GameObject.Find(CursorName);
+        var cursor = FindNamed(CursorName);
         if (cursor != null)
         {
             useCursor = cursor;
@@ -52,7 +52,7 @@ public class UseObjects : Behaviour
         if (pickupItem == null) pickupItem = FindObjectOfType<PickupItem>(true);
         if (InputManager.useMobileInput)
         {
-            var button = GameObject.Find(ButtonName);
+            var button = FindNamed(ButtonName);
             if (button != null)
             {
                 useButton = button.GetComponent<Button>();
@@ -60,6 +60,10 @@ public class UseObjects : Behaviour
             }
         }
     }
+
+    // The player's cursor and button start hidden, which a plain find by name would not see.
+    private GameObject? FindNamed(string objectName)
+        => GameObject.Find(objectName) ?? transform.root.FindDeep(objectName)?.gameObject;
 
     public override void Update()
     {
