@@ -76,6 +76,7 @@ internal static class ObjectCloner
         var type = value.GetType();
         if (type.IsValueType) return value;
         if (type.IsDefined(typeof(StoredAssetAttribute), false)) return value; // an asset is shared, not copied
+        if (value is Array { Rank: > 1 } grid) return grid.Clone(); // numbers in a grid: a shallow copy is a copy
         if (value is Array arr)
         {
             var elem = type.GetElementType()!;

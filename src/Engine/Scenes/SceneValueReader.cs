@@ -88,7 +88,8 @@ internal static class SceneValueReader
         else if (t == typeof(Quaternion)) problem = ReadRotation(e, out value);
         else if (t == typeof(Color)) problem = ReadColor(e, out value);
         else if (t == typeof(LayerMask)) problem = ReadLayerMask(e, out value);
-        else if (t.IsArray) return TryReadArray(e, t.GetElementType()!, ctx, owner, path, out value);
+        else if (t.IsArray && t.GetArrayRank() == 2) return TryReadGrid(e, t.GetElementType()!, ctx, owner, path, out value);
+        else if (t.IsArray && t.GetArrayRank() == 1) return TryReadArray(e, t.GetElementType()!, ctx, owner, path, out value);
         else if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return TryReadList(e, t, ctx, owner, path, out value);
         else if (t == typeof(object)) problem = ReadLoose(e, ctx, owner, out value);
         else if (t.IsDefined(typeof(SerializableAttribute), false)) return TryReadNested(e, t, existing, ctx, owner, path, out value);
@@ -381,6 +382,40 @@ internal static class SceneValueReader
         var array = Array.CreateInstance(element, items.Count);
         for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
         value = array;
+        return true;
+    }
+
+    /// <summary>A two-dimensional array: a list of rows, every row a list of the same length.</summary>
+    private static bool TryReadGrid(JsonElement e, Type element, SceneReadContext ctx, GameObject? owner, string path, out object? value)
+    {
+        value = null;
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            ctx.Problem(owner, $"{path} expects a list of rows");
+            return false;
+        }
+        var rows = new List<List<object?>>();
+        int width = -1;
+        foreach (var row in e.EnumerateArray())
+        {
+            if (row.ValueKind != JsonValueKind.Array)
+            {
+                ctx.Problem(owner, $"{path} expects a list of rows: {Shorten(row)}");
+                return false;
+            }
+            var items = ReadItems(row, element, ctx, owner, path);
+            if (width >= 0 && items.Count != width)
+            {
+                ctx.Problem(owner, $"{path} rows differ in length ({width} and {items.Count})");
+                return false;
+            }
+            width = items.Count;
+            rows.Add(items);
+        }
+        var grid = Array.CreateInstance(element, rows.Count, Math.Max(0, width));
+        for (int r = 0; r < rows.Count; r++)
+            for (int c = 0; c < rows[r].Count; c++) grid.SetValue(rows[r][c], r, c);
+        value = grid;
         return true;
     }
 

@@ -1,7 +1,11 @@
 namespace Greyzone.Game.Inventory;
 
-/// <summary>A stored, named list of items, looked up by title; a design-time scan fills it.</summary>
+/// <summary>
+/// A stored, named list of items, looked up by title; a design-time scan fills it. A stored asset: scene fields
+/// name its file under content/ (items as <c>{ "template": ... }</c>).
+/// </summary>
 [Serializable]
+[Greyzone.Engine.Core.StoredAsset]
 public class ItemDatabase
 {
     public string databaseName = "";
