@@ -514,13 +514,31 @@ public sealed class World
         }
     }
 
-    /// <summary>Destroys every object not kept across loads, at once. The scene manager calls this when it changes scene.</summary>
+    /// <summary>
+    /// Destroys every object not kept across loads, at once. The scene manager calls this when it changes scene.
+    /// An object kept across loads that rides under one that is not (a player on a moving platform) is first
+    /// taken off it to the top level, where it stays in the world where it was.
+    /// </summary>
     public void DestroyAllExceptKept()
     {
         foreach (var root in _roots.ToArray())
-            if (!root.KeepOnLoad && !root.IsDestroyed) DestroyObject(root);
+        {
+            if (root.KeepOnLoad || root.IsDestroyed) continue;
+            RescueKept(root.transform);
+            DestroyObject(root);
+        }
         ProcessCompaction();
         Clock.ResetLevelTime();
+    }
+
+    private static void RescueKept(Transform t)
+    {
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i);
+            if (child.gameObject.KeepOnLoad) child.SetParent(null, true);
+            else RescueKept(child);
+        }
     }
 
     private void ProcessCompaction()

@@ -81,7 +81,7 @@ public class PlayerInstance : Behaviour
     /// <summary>Whether this player was made in an earlier scene and kept across the load of the present one.</summary>
     public static bool IsKeptFromEarlier(GameObject player)
     {
-        if (!player.transform.root.gameObject.KeepOnLoad) return false;
+        if (!player.KeepOnLoad && !player.transform.root.gameObject.KeepOnLoad) return false;
         var instance = player.GetComponent<PlayerInstance>();
         return instance == null || instance._sceneOfBirth < LoadCount();
     }
