@@ -16,7 +16,7 @@ internal sealed class LitShader
 
     public Shader Shader;
     public LitVariant Variant;
-    public int LocEmission, LocAmbient, LocViewPos, LocTiling;
+    public int LocEmission, LocAmbient, LocViewPos, LocTiling, LocTileSize;
     public int LocDirToLight, LocDirColor;
     public int LocPointPosition, LocPointColor, LocPointInvRange2, LocSpotAxis, LocSpotBias;
     public int LocFogColor, LocFogParams;
@@ -35,10 +35,15 @@ uniform vec2 tiling;
 out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec3 fragNormal;
+out vec3 fragBoxPos;
+out vec3 fragBoxNormal;
 void main()
 {
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     fragTexCoord = vertexTexCoord * tiling;
+    // The object's own axes, stretched by its scale: metres along each, for textures laid at world size.
+    fragBoxPos = vertexPosition * vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+    fragBoxNormal = vertexNormal;
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
@@ -53,11 +58,15 @@ uniform vec2 tiling;
 out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec3 fragNormal;
+out vec3 fragBoxPos;
+out vec3 fragBoxNormal;
 void main()
 {
     vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord * tiling;
+    fragBoxPos = vertexPosition * vec3(length(instanceTransform[0].xyz), length(instanceTransform[1].xyz), length(instanceTransform[2].xyz));
+    fragBoxNormal = vertexNormal;
     // The cofactor matrix is the inverse transpose up to a scale, which the normalize removes; far cheaper per vertex.
     mat3 m = mat3(instanceTransform);
     mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
@@ -71,7 +80,10 @@ void main()
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
+in vec3 fragBoxPos;
+in vec3 fragBoxNormal;
 uniform sampler2D texture0;
+uniform float tileSize;
 uniform vec4 colDiffuse;
 uniform vec3 emission;
 uniform vec3 ambient;
@@ -100,7 +112,16 @@ uniform vec3 vignette;
 out vec4 finalColor;
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+    // A tile size lays the texture at world size on the face it lies on (seen along the object's nearest axis),
+    // so a 10 m wall shows ten times the pattern of a 1 m crate; without one the mesh's own coordinates hold.
+    vec2 uv = fragTexCoord;
+    if (tileSize > 0.0)
+    {
+        vec3 a = abs(fragBoxNormal);
+        vec2 plane = a.x >= a.y && a.x >= a.z ? fragBoxPos.zy : (a.y >= a.z ? fragBoxPos.xz : fragBoxPos.xy);
+        uv = plane / tileSize;
+    }
+    vec4 base = texture(texture0, uv) * colDiffuse;
     vec3 toEye = viewPos - fragPosition;
     vec3 n = normalize(fragNormal);
     if (dot(n, toEye) < 0.0) n = -n;
@@ -167,10 +188,14 @@ uniform vec2 tiling;
 varying vec3 fragPosition;
 varying vec2 fragTexCoord;
 varying vec3 fragNormal;
+varying vec3 fragBoxPos;
+varying vec3 fragBoxNormal;
 void main()
 {
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     fragTexCoord = vertexTexCoord * tiling;
+    fragBoxPos = vertexPosition * vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+    fragBoxNormal = vertexNormal;
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
@@ -225,6 +250,7 @@ void main()
         LocAmbient = Raylib.GetShaderLocation(sh, "ambient");
         LocViewPos = Raylib.GetShaderLocation(sh, "viewPos");
         LocTiling = Raylib.GetShaderLocation(sh, "tiling");
+        LocTileSize = Raylib.GetShaderLocation(sh, "tileSize");
         // Uniforms a variant leaves out answer -1, which raylib's setters skip.
         LocDirToLight = Raylib.GetShaderLocation(sh, "dirToLight");
         LocDirColor = Raylib.GetShaderLocation(sh, "dirColor");

@@ -449,7 +449,7 @@ internal sealed class SceneRenderer
                 continue;
             }
             float dist = Vector3.DistanceSquared(Vector3.Transform(centre, l2w), camPos);
-            var key = new BatchKey(meshId, mat.texture ?? "", GlSpace.Vec4(mat.color), GlSpace.Vec3(mat.emission), mat.textureScale, mat.unlit);
+            var key = new BatchKey(meshId, mat.texture ?? "", GlSpace.Vec4(mat.color), GlSpace.Vec3(mat.emission), mat.textureScale, TileSizeOf(mat), mat.unlit);
             if (!_batchIndex.TryGetValue(key, out int bi))
             {
                 bi = _batchCount++;
@@ -553,7 +553,7 @@ internal sealed class SceneRenderer
             if (instanced != null)
             {
                 _materialInstanced.Shader = instanced.Shader;
-                SetMaterial(ref _materialInstanced, instanced, tex, k.Color, k.Emission, k.Tiling);
+                SetMaterial(ref _materialInstanced, instanced, tex, k.Color, k.Emission, k.Tiling, k.TileSize);
                 fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(b.Mesh, _materialInstanced, p, b.Count);
                 Stats.DrawCalls++;
                 Stats.InstancedCalls++;
@@ -561,7 +561,7 @@ internal sealed class SceneRenderer
             }
             var single = Prepare(false, b.Lights, k.Emission, k.Unlit);
             _material.Shader = single?.Shader ?? DefaultShader();
-            SetMaterial(ref _material, single, tex, k.Color, k.Emission, k.Tiling);
+            SetMaterial(ref _material, single, tex, k.Color, k.Emission, k.Tiling, k.TileSize);
             for (int j = 0; j < b.Count; j++)
             {
                 Raylib.DrawMesh(b.Mesh, _material, b.Transforms[j]);
@@ -586,14 +586,18 @@ internal sealed class SceneRenderer
             var emission = GlSpace.Vec3(mat.emission);
             var lit = Prepare(false, _allLights, emission, mat.unlit);
             _material.Shader = lit?.Shader ?? DefaultShader();
-            SetMaterial(ref _material, lit, tex, GlSpace.Vec4(mat.color), GlSpace.Vec3(mat.emission), mat.textureScale);
+            SetMaterial(ref _material, lit, tex, GlSpace.Vec4(mat.color), GlSpace.Vec3(mat.emission), mat.textureScale, TileSizeOf(mat));
             Raylib.DrawMesh(item.Mesh, _material, item.Model);
             Stats.DrawCalls++;
         }
         Rlgl.EnableDepthMask();
     }
 
-    private static unsafe void SetMaterial(ref Raylib_cs.Material m, LitShader? s, Texture2D tex, Vector4 color, Vector3 emission, Vector2 tiling)
+    /// <summary>Metres per repeat of a textured material laid at world size; 0 for the mesh's own texture coordinates.</summary>
+    private static float TileSizeOf(Greyzone.Engine.Rendering.Material mat)
+        => string.IsNullOrEmpty(mat.texture) || !float.IsFinite(mat.tileSize) || mat.tileSize <= 0f ? 0f : mat.tileSize;
+
+    private static unsafe void SetMaterial(ref Raylib_cs.Material m, LitShader? s, Texture2D tex, Vector4 color, Vector3 emission, Vector2 tiling, float tileSize)
     {
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(
@@ -602,6 +606,7 @@ internal sealed class SceneRenderer
         if (s == null) return;
         Raylib.SetShaderValue(s.Shader, s.LocEmission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s.Shader, s.LocTiling, tiling == Vector2.Zero ? Vector2.One : tiling, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(s.Shader, s.LocTileSize, tileSize, ShaderUniformDataType.Float);
     }
 
     /// <summary>Lets go of meshes nobody uses any more (after a scene change).</summary>
