@@ -43,6 +43,8 @@ internal sealed class WindowHost
         }
         // Escape belongs to the game (closing the inventory), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Store and web addresses the game opens go to the desktop's handler (headless runs only log them).
+        Application.UrlOpener = UriOpener.Open;
         _renderer = new SceneRenderer(contentRoot);
         _renderer.Load();
         OfferMonitorModes();
