@@ -100,6 +100,29 @@ public sealed class PlayerTemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_player_start_copies_the_levels_own_inactive_variant_of_the_template()
+    {
+        var contents = new SceneBuilder("Level")
+            .Object("floor", "Floor", o => o.Position(0, -0.5f, 0).Scale(20, 1, 20).Component("BoxCollider"))
+            .Object("variant", null, o => o.Template(PlayerTemplate.Path).Active(false)
+                .Override("Camera Holder/Main Camera", c => c.Component("TemplateCameraProbe", new { label = "variant" })))
+            .Object("start", "Player Start", o => o.Position(3, 0, -2).Component("PlayerStart", new { playerTemplate = "variant" }))
+            .Load()!;
+        Assert.Equal(0, contents.Problems);
+        Step(3);
+
+        var variant = contents["variant"]!;
+        var player = PlayerLookup.Find()!;
+        Assert.NotSame(variant, player);
+        Assert.False(variant.activeSelf);
+        Assert.Equal("variant", player.GetComponentInChildren<TemplateCameraProbe>()!.label);
+        Assert.True(player.GetComponentInChildren<TemplateCameraProbe>()!.updates > 0);
+        Assert.Equal(0, variant.GetComponentInChildren<TemplateCameraProbe>(true)!.updates);
+        Assert.InRange(player.transform.position.X, 2.9f, 3.1f);
+        Assert.Single(EngineObject.FindObjectsOfType<PlayerVitals>());
+    }
+
+    [Fact]
     public void The_hud_has_the_named_parts_other_components_look_up()
     {
         var player = PlayerTemplate.Spawn(Vector3.Zero)!;
