@@ -153,15 +153,16 @@ public sealed class AudioMixer : EngineSystem
             ears = listener.transform.position;
             right = listener.transform.right;
         }
-        else if (!_warnedNoListener && _sources.Count > 0)
-        {
-            _warnedNoListener = true;
-            Log.Warning("There are no audio listeners in the scene; positional sound is heard from the world origin");
-        }
         for (int i = 0; i < _sources.Count; i++)
         {
             var s = _sources[i];
             if (!s.HasVoices && s.SilentFrames >= OutputHistoryFrames) continue;
+            // Plain stereo sound (music, the interface) needs no listener; only positional sound is misplaced without one.
+            if (listener == null && s.spatialBlend > 0f && !_warnedNoListener)
+            {
+                _warnedNoListener = true;
+                Log.Warning("There are no audio listeners in the scene; positional sound is heard from the world origin");
+            }
             float gain = s.mute ? 0f : s.volume * _groupVolume[(int)s.outputGroup];
             float pan = s.panStereo * (1f - s.spatialBlend);
             if (s.spatialBlend > 0f && gain > 0f)

@@ -1,3 +1,4 @@
+using Greyzone.Engine.Core;
 using Greyzone.Engine.Controls;
 
 namespace Greyzone.Game.Tests.Platform;
@@ -27,6 +28,8 @@ public sealed class QuickInputTests
     public void The_click_that_takes_the_pointer_back_after_escape_fires_nothing()
     {
         using var f = new RangeFixture();
+        // A level without a pause menu: Escape only frees the pointer.
+        EngineObject.DestroyImmediate(GameObject.Find("Pause Menu"));
         var pistol = f.Weapons.CurrentWeaponBehaviorComponent!;
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
         f.Script("1 tap Escape");

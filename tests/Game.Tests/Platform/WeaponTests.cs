@@ -261,6 +261,8 @@ public sealed class WeaponTests
     public void A_shot_is_heard_at_the_player_s_listener()
     {
         using var f = new RangeFixture();
+        // The range's music would be heard too: only the shot counts here.
+        Greyzone.Game.Ambience.SoundtrackListInstance.Saver?.StopTrack();
         float peak = 0f;
         f.World.GetSystem<Greyzone.Engine.Audio.AudioMixer>().OutputSink = samples =>
         {

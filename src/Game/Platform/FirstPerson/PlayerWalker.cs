@@ -66,6 +66,8 @@ public class PlayerWalker : Behaviour
     private float _stride;
     private AudioSource? _feet;
     private static AudioClip? _footstep;
+    /// <summary>The player's steps, one picked at random per step; the generated step where none is set.</summary>
+    public AudioClip?[] footstepSounds = Array.Empty<AudioClip?>();
 
     public CharacterController? controller => _controller;
     public CapsuleCollider? leanCollider { get; private set; }
@@ -292,7 +294,8 @@ public class PlayerWalker : Behaviour
         if (_stride < strideLength) return;
         _stride = 0f;
         float volume = footstepVolume * (prone ? 0.3f : crouched ? 0.5f : sprintActive ? 1.3f : 1f);
-        _feet.PlayOneShot(_footstep ??= ClipGenerator.Footstep(), MathUtil.Clamp01(volume));
+        var clip = footstepSounds.Length > 0 ? footstepSounds[Random.Range(0, footstepSounds.Length)] : null;
+        _feet.PlayOneShot(clip ?? (_footstep ??= ClipGenerator.Footstep()), MathUtil.Clamp01(volume));
     }
 
     private void FollowStance(float dt)

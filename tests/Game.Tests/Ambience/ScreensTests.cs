@@ -1,0 +1,122 @@
+using Greyzone.Engine.Controls;
+using Greyzone.Engine.Core;
+using Greyzone.Engine.UI;
+using Greyzone.Game.Ambience;
+using Greyzone.Game.Tests.Platform;
+
+namespace Greyzone.Game.Tests.Ambience;
+
+/// <summary>The pause menu and the options screen in the test range, driven by scripted keys as a player would.</summary>
+public sealed class ScreensTests : IDisposable
+{
+    private readonly OptionsPrefsScope _prefs = new();
+
+    public void Dispose() => _prefs.Dispose();
+
+    private static PauseMenu Pause() => EngineObject.FindObjectOfType<PauseMenu>()!;
+
+    [Fact]
+    public void Escape_pauses_the_level_and_Escape_gives_play_back()
+    {
+        using var f = new RangeFixture();
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        f.Script("1 tap Escape");
+        f.Step(3);
+        Assert.True(Pause().isShown);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Cursor.visible);
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+
+        // Paused: the world stands still and a click is no shot.
+        var pistol = f.Weapons.CurrentWeaponBehaviorComponent!;
+        var before = f.Position;
+        f.Script("1 down W\n1 click left\n20 up W");
+        f.Step(25);
+        Assert.Equal(before, f.Position);
+        Assert.Equal(12, pistol.bulletsLeft);
+
+        f.Script("1 tap Escape");
+        f.Step(3);
+        Assert.False(Pause().isShown);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        Assert.False(Cursor.visible);
+    }
+
+    [Fact]
+    public void Keyboard_alone_reaches_options_over_the_pause_menu_and_back()
+    {
+        using var f = new RangeFixture();
+        f.Script("1 tap Escape\n4 tap DownArrow\n6 tap Return");
+        f.Step(8);
+        var options = OptionsScreen.Current;
+        Assert.NotNull(options);
+        Assert.Same(options, ScreenStack.Current!.Top);
+
+        // Left on the first row (master volume) takes 10 % off, and it is stored at once.
+        f.Script("1 tap LeftArrow");
+        f.Step(3);
+        Assert.Equal(0.9f, GameOptions.Current.masterVolume, 3);
+        Assert.Contains("\"options.masterVolume\":0.9", _prefs.PrefsText);
+
+        // Escape closes the options only; the level stays paused under the pause menu.
+        f.Script("1 tap Escape");
+        f.Step(3);
+        Assert.Null(OptionsScreen.Current);
+        Assert.True(Pause().isShown);
+        Assert.Equal(0f, Time.timeScale);
+        f.Script("1 tap UpArrow\n3 tap Return"); // back up to Resume
+        f.Step(5);
+        Assert.False(Pause().isShown);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Rebinding_on_screen_refuses_a_held_key_naming_its_action_and_Escape_cancels()
+    {
+        using var f = new RangeFixture();
+        var screen = OptionsScreen.Open();
+        f.Step(1);
+        var jump = GameOptions.Current.EffectiveKey("Jump");
+        var crouch = GameOptions.Current.EffectiveKey("Crouch");
+        screen.BeginCapture("Crouch");
+        f.Script($"2 tap {jump}");
+        f.Step(4);
+        Assert.Equal("Crouch", screen.CapturingAction);
+        Assert.Contains("already bound to Jump", screen.Panel!.NoteText);
+        Assert.Equal(crouch, GameOptions.Current.EffectiveKey("Crouch"));
+
+        f.Script("1 tap Escape");
+        f.Step(3);
+        Assert.Null(screen.CapturingAction);
+        Assert.Same(screen, OptionsScreen.Current); // only the capture was cancelled
+        Assert.Equal(crouch, GameOptions.Current.EffectiveKey("Crouch"));
+
+        screen.BeginCapture("Crouch");
+        f.Script("2 tap K");
+        f.Step(4);
+        Assert.Null(screen.CapturingAction);
+        Assert.Equal(KeyCode.K, GameOptions.Current.EffectiveKey("Crouch"));
+        Assert.Equal(KeyCode.K, EngineObject.FindObjectOfType<InputManager>()!.KeyOf("Crouch"));
+
+        // Reset to defaults: the range's own crouch key again.
+        var reset = screen.Panel.Rows.First(r => r.caption == "Reset to defaults");
+        reset.Activate();
+        Assert.Equal(crouch, GameOptions.Current.EffectiveKey("Crouch"));
+    }
+
+    [Fact]
+    public void Main_menu_leaves_the_level_with_the_clock_running()
+    {
+        using var f = new RangeFixture();
+        Assert.Equal(0, f.Scene.Problems);
+        f.World.GetSystem<Greyzone.Engine.Scenes.SceneManager>().Build = Greyzone.Engine.Scenes.BuildList.Load();
+        f.Script("1 tap Escape");
+        f.Step(3);
+        Pause().Panel!.Rows.First(r => r.caption == "Main menu").Activate();
+        f.Step(3);
+        Assert.Equal(0, Greyzone.Engine.Scenes.SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(ScreenStack.Current!.PlayHasControl);
+    }
+}
