@@ -39,8 +39,14 @@ public static class Input
         "Jump" => test(KeyCode.Space),
         "Submit" => test(KeyCode.Return) || test(KeyCode.KeypadEnter),
         "Cancel" => test(KeyCode.Escape),
-        _ => false,
+        _ => UnknownButton(name),
     };
+
+    private static bool UnknownButton(string name)
+    {
+        Sys?.ReportUnknown("button", name);
+        return false;
+    }
 
     /// <summary>The text typed this frame (several letters when typed faster than the frame rate).</summary>
     public static string inputString => Sys?.InputString ?? "";

@@ -198,8 +198,20 @@ public sealed class InputSystem : EngineSystem
         "Mouse X" => _frame.MouseDelta.X * MouseSensitivity,
         "Mouse Y" => -_frame.MouseDelta.Y * MouseSensitivity,
         "Mouse ScrollWheel" => _frame.Wheel * 0.1f,
-        _ => 0f,
+        _ => ReportUnknown("axis", name),
     };
+
+    private readonly HashSet<(string Kind, string Name)> _unknownNames = new();
+
+    /// <summary>
+    /// Says once per session that a control name means nothing here, so a typo in a component shows up in the
+    /// log rather than as a control that never moves. Answers 0, the value of a control that is not there.
+    /// </summary>
+    internal float ReportUnknown(string kind, string name)
+    {
+        if (_unknownNames.Add((kind, name ?? ""))) Log.Warning($"Unknown {kind} name: \"{name}\"");
+        return 0f;
+    }
 
     public float GetAxisRaw(string name) => name switch
     {

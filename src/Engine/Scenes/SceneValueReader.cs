@@ -346,7 +346,9 @@ internal static class SceneValueReader
             Type? receiver = component is "" or "GameObject" ? typeof(GameObject) : ComponentTypes.Find(component, out unknown);
             if (receiver == null)
             {
-                ctx.Problem(owner, $"{where} names an {unknown}");
+                ctx.Problem(owner, unknown.StartsWith("unknown", StringComparison.Ordinal)
+                    ? $"{where} names an {unknown}"
+                    : $"{where}: {unknown}");
                 continue;
             }
             if (!PersistentCall.HasOperation(receiver, method))

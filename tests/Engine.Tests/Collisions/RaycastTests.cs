@@ -4,7 +4,6 @@ using Greyzone.Engine.Rendering;
 
 namespace Greyzone.Engine.Tests.Collisions;
 
-using Physics = Greyzone.Engine.Collisions.Physics;
 
 public class RaycastTests
 {

@@ -108,7 +108,7 @@ public class RigidbodyTests
         PhysicsFixture.Floor(y: -3f);
         var item = PhysicsFixture.Sphere("Ball", new Vector3(0, 1, 0), 0.5f);
         item.AddComponent<Rigidbody>();
-        Greyzone.Engine.Collisions.Physics.IgnoreCollision(item.GetComponent<Collider>()!, floor.GetComponent<Collider>()!);
+        Physics.IgnoreCollision(item.GetComponent<Collider>()!, floor.GetComponent<Collider>()!);
         f.Ticks(150);
         Assert.Equal(-2.5f, item.transform.position.Y, 1);
     }

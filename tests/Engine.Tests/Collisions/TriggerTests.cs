@@ -3,7 +3,6 @@ using Greyzone.Engine.Collisions;
 
 namespace Greyzone.Engine.Tests.Collisions;
 
-using Physics = Greyzone.Engine.Collisions.Physics;
 
 public class TriggerTests
 {

@@ -1,6 +1,5 @@
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Controls;
-using In = Greyzone.Engine.Controls.Input;
 
 namespace Greyzone.Engine.Tests.Controls;
 
@@ -24,8 +23,8 @@ public class KeyInputTests
         public override void FixedUpdate()
         {
             ticks++;
-            if (In.GetKeyDown(key)) downs++;
-            if (In.GetKeyUp(key)) ups++;
+            if (Input.GetKeyDown(key)) downs++;
+            if (Input.GetKeyUp(key)) ups++;
         }
     }
 
@@ -62,16 +61,37 @@ public class KeyInputTests
         var (w, keys) = NewWorld();
         keys.Held.Add(KeyCode.UpArrow);
         w.Step(1f / 60f);
-        Assert.True(In.GetKey("up"));
-        Assert.True(In.GetKeyDown("up"));
-        Assert.False(In.GetKeyUp("up"));
-        Assert.False(In.GetKey("space"));
-        Assert.False(In.GetKey("no such key"));
-        Assert.False(In.GetKeyDown("no such key"));
+        Assert.True(Input.GetKey("up"));
+        Assert.True(Input.GetKeyDown("up"));
+        Assert.False(Input.GetKeyUp("up"));
+        Assert.False(Input.GetKey("space"));
+        Assert.False(Input.GetKey("no such key"));
+        Assert.False(Input.GetKeyDown("no such key"));
         Assert.Equal(1, w.LogBook.Snapshot().Count(e => e.Text.Contains("no such key")));
         keys.Held.Clear();
         w.Step(1f / 60f);
-        Assert.True(In.GetKeyUp("up"));
+        Assert.True(Input.GetKeyUp("up"));
+    }
+
+    [Fact]
+    public void AnUnknownAxisOrButtonNameIsZeroAndLoggedOncePerSession()
+    {
+        var (w, _) = NewWorld();
+        for (int i = 0; i < 3; i++)
+        {
+            w.Step(1f / 60f);
+            Assert.Equal(0f, Input.GetAxis("Horizontl"));
+            Assert.Equal(0f, Input.GetAxisRaw("Horizontl"));
+            Assert.False(Input.GetButtonDown("Fire3"));
+        }
+        Assert.Equal(0f, Input.GetAxis("Horizontal"));
+        Assert.Equal(new[] { "Unknown axis name: \"Horizontl\"", "Unknown button name: \"Fire3\"" },
+            w.LogBook.Lines().Where(l => l.StartsWith("Unknown", StringComparison.Ordinal)));
+
+        // The next session says it again.
+        var (next, _) = NewWorld();
+        Input.GetAxis("Horizontl");
+        Assert.True(next.LogBook.Contains("Unknown axis name: \"Horizontl\""));
     }
 
     // Frame lengths against the 0.02 s physics tick: some frames run no tick, some run two.
@@ -108,10 +128,10 @@ public class KeyInputTests
         var (w, keys) = NewWorld();
         keys.Held.Add(KeyCode.G);
         w.Step(0.01f);
-        Assert.True(In.GetKeyDown(KeyCode.G));
+        Assert.True(Input.GetKeyDown(KeyCode.G));
         w.Step(0.01f);
-        Assert.False(In.GetKeyDown(KeyCode.G));
-        Assert.True(In.GetKey(KeyCode.G));
+        Assert.False(Input.GetKeyDown(KeyCode.G));
+        Assert.True(Input.GetKey(KeyCode.G));
     }
 
     [Theory]
@@ -122,7 +142,7 @@ public class KeyInputTests
     {
         var (w, _) = NewWorld();
         w.Step(0.01f);
-        var t = In.GetTouch(index);
+        var t = Input.GetTouch(index);
         Assert.Equal(-1, t.fingerId);
         Assert.Equal(TouchPhase.Canceled, t.phase);
     }

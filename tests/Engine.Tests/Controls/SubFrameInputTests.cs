@@ -1,6 +1,5 @@
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Controls;
-using In = Greyzone.Engine.Controls.Input;
 
 namespace Greyzone.Engine.Tests.Controls;
 
@@ -31,14 +30,14 @@ public class SubFrameInputTests
         public int frameDowns, frameUps, frameHeld, fixedDowns, fixedUps;
         public override void Update()
         {
-            if (In.GetKeyDown(key)) frameDowns++;
-            if (In.GetKeyUp(key)) frameUps++;
-            if (In.GetKey(key)) frameHeld++;
+            if (Input.GetKeyDown(key)) frameDowns++;
+            if (Input.GetKeyUp(key)) frameUps++;
+            if (Input.GetKey(key)) frameHeld++;
         }
         public override void FixedUpdate()
         {
-            if (In.GetKeyDown(key)) fixedDowns++;
-            if (In.GetKeyUp(key)) fixedUps++;
+            if (Input.GetKeyDown(key)) fixedDowns++;
+            if (Input.GetKeyUp(key)) fixedUps++;
         }
     }
 
@@ -93,9 +92,9 @@ public class SubFrameInputTests
         var (w, device, _) = NewWorld(KeyCode.A);
         device.Typed = "héllo";
         w.Step(1f / 60f);
-        Assert.Equal("héllo", In.inputString);
+        Assert.Equal("héllo", Input.inputString);
         w.Step(1f / 60f);
-        Assert.Equal("", In.inputString);
+        Assert.Equal("", Input.inputString);
     }
 
     [Theory]
@@ -146,16 +145,16 @@ public class SubFrameInputTests
         w.GetSystem<InputSystem>().Source = script;
         w.Step(0.01f);
         w.Step(0.01f);
-        Assert.True(In.GetMouseButtonDown(0) && In.GetMouseButtonUp(0) && In.GetMouseButton(0));
+        Assert.True(Input.GetMouseButtonDown(0) && Input.GetMouseButtonUp(0) && Input.GetMouseButton(0));
         w.Step(0.01f);
-        Assert.False(In.GetMouseButton(0));
-        Assert.True(In.GetKeyDown(KeyCode.R) && In.GetKeyUp(KeyCode.R));
-        Assert.Equal("ab c", In.inputString);
+        Assert.False(Input.GetMouseButton(0));
+        Assert.True(Input.GetKeyDown(KeyCode.R) && Input.GetKeyUp(KeyCode.R));
+        Assert.Equal("ab c", Input.inputString);
         w.Step(0.01f);
-        Assert.True(In.GetKeyDown(KeyCode.Space));
+        Assert.True(Input.GetKeyDown(KeyCode.Space));
         w.Step(0.01f);
-        Assert.True(In.GetKeyDown(KeyCode.Space) && In.GetKeyUp(KeyCode.Space) && In.GetKey(KeyCode.Space));
+        Assert.True(Input.GetKeyDown(KeyCode.Space) && Input.GetKeyUp(KeyCode.Space) && Input.GetKey(KeyCode.Space));
         w.Step(0.01f);
-        Assert.True(In.GetKeyUp(KeyCode.Space) && !In.GetKey(KeyCode.Space));
+        Assert.True(Input.GetKeyUp(KeyCode.Space) && !Input.GetKey(KeyCode.Space));
     }
 }

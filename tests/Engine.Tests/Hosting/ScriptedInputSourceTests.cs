@@ -9,12 +9,12 @@ public class ScriptedInputSourceTests
     {
         public override void Update()
         {
-            if (Greyzone.Engine.Controls.Input.GetKeyDown(KeyCode.Space)) Log.Info($"space down {Time.frameCount}");
-            if (Greyzone.Engine.Controls.Input.GetKeyUp(KeyCode.Space)) Log.Info($"space up {Time.frameCount}");
-            if (Greyzone.Engine.Controls.Input.GetKey(KeyCode.W)) Log.Info($"w held {Time.frameCount}");
-            if (Greyzone.Engine.Controls.Input.GetMouseButtonDown(0)) Log.Info($"click {Time.frameCount} at {Greyzone.Engine.Controls.Input.mousePosition.X},{Greyzone.Engine.Controls.Input.mousePosition.Y}");
-            if (Greyzone.Engine.Controls.Input.GetAxis("Mouse X") != 0) Log.Info($"look {Time.frameCount}");
-            if (Greyzone.Engine.Controls.Input.mouseScrollDelta.Y != 0) Log.Info($"wheel {Time.frameCount} {Greyzone.Engine.Controls.Input.mouseScrollDelta.Y}");
+            if (Input.GetKeyDown(KeyCode.Space)) Log.Info($"space down {Time.frameCount}");
+            if (Input.GetKeyUp(KeyCode.Space)) Log.Info($"space up {Time.frameCount}");
+            if (Input.GetKey(KeyCode.W)) Log.Info($"w held {Time.frameCount}");
+            if (Input.GetMouseButtonDown(0)) Log.Info($"click {Time.frameCount} at {Input.mousePosition.X},{Input.mousePosition.Y}");
+            if (Input.GetAxis("Mouse X") != 0) Log.Info($"look {Time.frameCount}");
+            if (Input.mouseScrollDelta.Y != 0) Log.Info($"wheel {Time.frameCount} {Input.mouseScrollDelta.Y}");
         }
     }
 

@@ -190,6 +190,9 @@ public class SceneLoaderTests
     [InlineData("""{ "target": "nobody", "method": "Signal" }""", "onSignal[0] refers to unknown id 'nobody'")]
     [InlineData("""{ "target": "p", "component": "Nonexistent", "method": "Signal" }""", "onSignal[0] names an unknown component type 'Nonexistent'")]
     [InlineData("""{ "target": "p" }""", "onSignal[0] needs at least a \"method\"")]
+    [InlineData("""{ "target": "p", "component": "LoaderProbe", "method": "Signl" }""", "onSignal[0] calls LoaderProbe.Signl, which LoaderProbe does not have")]
+    [InlineData("""{ "target": "p", "method": "SetActiv", "argument": true }""", "onSignal[0] calls GameObject.SetActiv, which GameObject does not have")]
+    [InlineData("""{ "target": "p", "component": "Twin", "method": "Signal" }""", "onSignal[0]: component type 'Twin' is ambiguous")]
     public void BrokenEventCallsAreReportedAndSkipped(string call, string fragment)
     {
         var w = NewWorld();
@@ -257,6 +260,41 @@ public class SceneLoaderTests
         var w = NewWorld();
         Assert.Null(w.GetSystem<TemplateLibrary>().Get(path));
         Assert.True(w.LogBook.Contains($"Content path refused: '{path}'"));
+    }
+
+    [Theory]
+    [InlineData("Signal", null)]
+    [InlineData("Signal", "with an argument")]
+    [InlineData("enabled", false)]
+    [InlineData("speed", 3.5)]
+    [InlineData("Property", 2)]
+    public void EveryKindOfOperationACallCanRunPassesTheLoadTimeCheck(string method, object? argument)
+    {
+        var w = NewWorld();
+        var arg = argument == null ? "" : $", \"argument\": {System.Text.Json.JsonSerializer.Serialize(argument)}";
+        var probe = LoadProbe($$"""{ "onSignal": [ { "target": "p", "component": "LoaderProbe", "method": "{{method}}"{{arg}} } ] }""");
+        Assert.Equal(0, w.LogBook.ErrorCount);
+        Assert.Equal(1, probe.onSignal.PersistentCount);
+    }
+
+    [Fact]
+    public void AShortTypeNameTwoComponentsShareIsRefusedNamingBothAndTheFullNameLoads()
+    {
+        var w = NewWorld();
+        var contents = SceneLoader.LoadFromString("""
+            {
+              "objects": [
+                { "id": "a", "components": [ { "type": "Twin" } ] },
+                { "id": "b", "components": [ { "type": "Greyzone.Engine.Tests.Scenes.Right.Twin" } ] }
+              ]
+            }
+            """, "twins.json")!;
+        Assert.Equal(1, contents.Problems);
+        Assert.Equal("Scene 'twins.json': object 'a': component type 'Twin' is ambiguous: it names "
+                     + "Greyzone.Engine.Tests.Scenes.Left.Twin and Greyzone.Engine.Tests.Scenes.Right.Twin; write the full name",
+            w.LogBook.Lines().Single());
+        Assert.Null(contents["a"]!.GetComponent<Left.Twin>());
+        Assert.NotNull(contents["b"]!.GetComponent<Right.Twin>());
     }
 
     [Fact]

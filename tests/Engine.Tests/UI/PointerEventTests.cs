@@ -173,7 +173,7 @@ public class PointerEventTests : ScreenRestoringTests
 
         public override void Update()
         {
-            if (Greyzone.Engine.Controls.Input.GetMouseButtonDown(0) && !EventSystem.current.IsPointerOverGameObject()) shots++;
+            if (Input.GetMouseButtonDown(0) && !EventSystem.current.IsPointerOverGameObject()) shots++;
         }
     }
 }

@@ -33,6 +33,7 @@ public class PlayerHud : Behaviour
     private WeaponBehavior? _weapon;
 
     private static PlayerHud? _shown;
+    static PlayerHud() => SharedStatics.Register(nameof(PlayerHud), () => _shown = null);
     private float _hitMarkerLeft;
 
     public override void OnEnable() => _shown = this;

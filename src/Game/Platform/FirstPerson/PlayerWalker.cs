@@ -65,7 +65,7 @@ public class PlayerWalker : Behaviour
     private float _swimExitUntil = -1f;
     private float _stride;
     private AudioSource? _feet;
-    private static AudioClip? _footstep;
+    [ProcessWide] private static AudioClip? _footstep; // made once, never changed
     /// <summary>The player's steps, one picked at random per step; the generated step where none is set.</summary>
     public AudioClip?[] footstepSounds = Array.Empty<AudioClip?>();
 

@@ -1,3 +1,4 @@
+using Greyzone.Engine.Core;
 using Greyzone.Engine.Audio;
 
 namespace Greyzone.Game.Platform.FirstPerson;
@@ -5,7 +6,8 @@ namespace Greyzone.Game.Platform.FirstPerson;
 /// <summary>The player's generated sounds, made once per run and shared.</summary>
 public static class WeaponSounds
 {
-    private static AudioClip? _gunshot, _silenced, _swish, _empty, _reload, _explosion, _hurt, _throw;
+    // Made once and never changed, so every session shares them.
+    [ProcessWide] private static AudioClip? _gunshot, _silenced, _swish, _empty, _reload, _explosion, _hurt, _throw;
 
     public static AudioClip Gunshot => _gunshot ??= ClipGenerator.Gunshot();
     public static AudioClip Silenced => _silenced ??= ClipGenerator.Decay(ClipGenerator.Noise("silenced shot", 0.12f, 0.35f, 7, 0.6f), 0.03f);
