@@ -11,6 +11,9 @@ public static class InventoryReport
 
     private static bool _registered;
 
+    // The report's providers are cleared for a new session, so the inventory registers again in it.
+    static InventoryReport() => SharedStatics.Register(nameof(InventoryReport), () => _registered = false);
+
     public static void EnsureRegistered()
     {
         if (_registered) return;

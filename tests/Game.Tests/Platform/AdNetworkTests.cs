@@ -34,6 +34,23 @@ public class AdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void AnAnswerStillOnItsWayWhenTheSessionEndsNeverReachesTheNextSession()
+    {
+        int answers = 0;
+        InterstitialAd.Load("unit", new AdRequest(), (_, _) => Interlocked.Increment(ref answers));
+        var next = new World { LogBook = { EchoToConsole = false } };
+        AdNetwork.LoadDelayMilliseconds = 20;
+        AdNetwork.LoadJitterMilliseconds = 0;
+        var (ad, error, _) = LoadAndWait<InterstitialAd>(cb => InterstitialAd.Load("unit", new AdRequest(), cb));
+        Thread.Sleep(100); // well past the first session's answer
+        Assert.Null(error);
+        Assert.Equal(0, Volatile.Read(ref answers));
+        // The new session's own responses count from the start again.
+        Assert.StartsWith("{ ResponseId: sim-interstitial-000001", ad!.GetResponseInfo().ToString());
+        next.Shutdown();
+    }
+
+    [Fact]
     public void LoadAnswersLaterOnAnotherThreadThanTheMainOne()
     {
         int main = Environment.CurrentManagedThreadId;

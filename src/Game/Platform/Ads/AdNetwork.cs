@@ -65,9 +65,13 @@ public static class AdNetwork
         });
     }
 
+    // Counts sessions: an answer still on its way when its session ended is dropped, not delivered into the next.
+    private static int _session;
+
     /// <summary>Forgets state between test runs.</summary>
     public static void Reset()
     {
+        Interlocked.Increment(ref _session);
         IsInitialized = false;
         RaiseEventsOnMainThread = false;
         UseFrameClock = false;
@@ -135,9 +139,11 @@ public static class AdNetwork
             asking.GetSystem<AdNetworkClock>().Schedule(milliseconds, world == null ? work : () => world.Dispatcher.Post(() => Guarded(work)));
             return;
         }
+        int session = Volatile.Read(ref _session);
         _ = Task.Run(async () =>
         {
             if (milliseconds > 0) await Task.Delay(milliseconds).ConfigureAwait(false);
+            if (Volatile.Read(ref _session) != session) return;
             if (world != null) world.Dispatcher.Post(() => Guarded(work));
             else Guarded(work);
         });

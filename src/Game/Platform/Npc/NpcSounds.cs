@@ -1,3 +1,4 @@
+using Greyzone.Engine.Core;
 using Greyzone.Engine.Audio;
 
 namespace Greyzone.Game.Platform.Npc;
@@ -9,7 +10,7 @@ namespace Greyzone.Game.Platform.Npc;
 /// </summary>
 public static class NpcSounds
 {
-    private static AudioClip? _groan, _snarl, _zombieHit, _zombieDeath, _guardAlert, _guardTaunt, _guardHit,
+    [ProcessWide] private static AudioClip? _groan, _snarl, _zombieHit, _zombieDeath, _guardAlert, _guardTaunt, _guardHit,
         _guardDeath, _rifle, _swipe, _claw, _step, _creatureGrowl;
 
     public static AudioClip ZombieGroan => _groan ??= Named("npc.zombie.groan", Voice("groan", 150f, 95f, 1.3f, 0.5f, 51));
