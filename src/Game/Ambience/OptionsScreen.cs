@@ -22,6 +22,7 @@ public sealed class OptionsScreen : Behaviour
 
     /// <summary>The screen that is up, if any.</summary>
     public static OptionsScreen? Current { get; private set; }
+    static OptionsScreen() => SharedStatics.Register(nameof(OptionsScreen), () => Current = null);
 
     public string? CapturingAction => _capturing;
     public MenuPanel? Panel => _panel;
