@@ -83,6 +83,7 @@ public sealed class NavMeshAgent : Behaviour
     public NavMeshPathStatus pathStatus => _hasPath ? _path.status : NavMeshPathStatus.PathInvalid;
     public bool isPathStale => false;
 
+    [NotSerialized] // run-time state: a copy must not replay it onto an agent not yet on the mesh
     public Vector3 velocity
     {
         get => _velocity;
@@ -107,6 +108,7 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     /// <summary>The agent's position on the mesh (the object follows it while <see cref="updatePosition"/> is on).</summary>
+    [NotSerialized] // run-time state: a copy must not replay it onto an agent not yet on the mesh
     public Vector3 nextPosition
     {
         get => _pos;
@@ -123,12 +125,14 @@ public sealed class NavMeshAgent : Behaviour
 
     public Vector3 pathEndPosition => hasPath && _path.CornerCount > 0 ? _path.Corners[_path.CornerCount - 1] : _pos;
 
+    [NotSerialized] // run-time state: a copy must not replay it onto an agent not yet on the mesh
     public bool isStopped
     {
         get => _isStopped;
         set => _isStopped = value;
     }
 
+    [NotSerialized] // run-time state: a copy must not replay it onto an agent not yet on the mesh
     public Vector3 destination
     {
         get => _hasDestination ? _destination : _pos;
@@ -153,6 +157,7 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     /// <summary>The corners of the current path, from the agent on (allocates).</summary>
+    [NotSerialized] // run-time state: a copy must not replay it onto an agent not yet on the mesh
     public NavMeshPath path
     {
         get

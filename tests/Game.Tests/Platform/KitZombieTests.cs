@@ -29,6 +29,7 @@ public sealed class KitZombieTests
         a.Seconds(3f);
         Assert.True(a.Stats.health < afterFirst, "keeps striking while the player stands there");
         Assert.True(Vector3.Distance(go.transform.position, a.Player.transform.position) > 0.8f, "does not walk into the player");
+        Assert.Equal(0, a.World.LogBook.ErrorCount);
     }
 
     [Fact]

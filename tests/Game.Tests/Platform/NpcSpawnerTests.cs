@@ -31,6 +31,7 @@ public sealed class NpcSpawnerTests
         Assert.Equal(a.Player.transform.position, ai.startPosition);
         Assert.True(ai.orderedMove);
         Assert.Contains(ai, a.Registry.npcs);
+        Assert.Equal(0, a.World.LogBook.ErrorCount); // a copy does not replay its template's agent state
 
         a.Seconds(3f);
         Assert.True(ai.transform.position.Z < 15f, "it heads for the player at a run");
