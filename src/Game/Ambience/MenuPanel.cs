@@ -91,7 +91,7 @@ public sealed class MenuPanel : Behaviour
         row.panel = this;
         row.back = back;
         bool arrows = adjust != null && activate == null;
-        float valueWidth = value == null ? 0f : MathF.Min(_columnWidth * 0.45f, 190f);
+        float valueWidth = value == null ? 0f : MathF.Min(_columnWidth * 0.42f, 190f);
         var capRt = UiFactory.Rect("Caption", rt.transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(_columnWidth - valueWidth - 24f, RowHeight));
         capRt.pivot = new Vector2(0f, 0.5f);
         row.captionText = UiFactory.Text(capRt, caption, FontSize, TextColor, value == null ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft);
