@@ -45,7 +45,8 @@ public sealed class InputSettingsTests : IDisposable
         // Loading a level without input settings keeps it.
         var scenes = w.GetSystem<SceneManager>();
         scenes.Build = BuildList.Load();
-        Assert.True(scenes.LoadImmediately(1));
+        int example = Enumerable.Range(0, scenes.Build.Count).First(i => scenes.Build.NameOf(i) == "Example");
+        Assert.True(scenes.LoadImmediately(example));
         Assert.Null(Component.FindObjectOfType<InputManager>(true));
         w.Step(0.1f);
         Assert.True(InputManager.useMobileInput);
