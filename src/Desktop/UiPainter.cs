@@ -8,7 +8,7 @@ namespace Greyzone.Desktop;
 /// <summary>
 /// Draws the UI over the 3D view from the engine's draw list: canvases in sort order, images (tinted,
 /// generated shapes or content pictures, horizontal, vertical and radial fills) and texts in the TTF font at
-/// their size, aligned and wrapped in their rectangles. Buttons, dropdowns and sliders are images and texts
+/// their size (never below a readable minimum), aligned and wrapped in their rectangles. Buttons, dropdowns and sliders are images and texts
 /// whose colours the UI already tinted for hover and press.
 /// </summary>
 internal sealed class UiPainter
@@ -30,6 +30,12 @@ internal sealed class UiPainter
         TextMetrics.Measure = (text, size) => _fonts.MeasureRun(text, size);
         TextMetrics.LineHeight = 1.2f;
     }
+
+    /// <summary>
+    /// The smallest text drawn in a window <paramref name="height"/> pixels high: 14 px at 600 and below, growing a
+    /// little with taller windows (their pixels are smaller on the usual screens).
+    /// </summary>
+    public static float MinTextSize(int height) => 14f * Math.Clamp(height / 600f, 1f, 1.25f);
 
     public int Draw(World world)
     {
@@ -160,7 +166,8 @@ internal sealed class UiPainter
     {
         var text = it.text;
         if (string.IsNullOrEmpty(text) || it.fontSize <= 0.5f) return;
-        float size = it.fontSize;
+        // However far a canvas scales down with the window, text stays readable.
+        float size = MathF.Max(it.fontSize, MinTextSize(Screen.height));
         var r = it.rect;
         TextMetrics.Wrap(text, size, it.wrap ? r.width : 0f, _lines);
         if (_lines.Count == 0) return;
