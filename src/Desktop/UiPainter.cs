@@ -8,8 +8,9 @@ namespace Greyzone.Desktop;
 /// <summary>
 /// Draws the UI over the 3D view from the engine's draw list: canvases in sort order, images (tinted,
 /// generated shapes or content pictures, horizontal, vertical and radial fills) and texts in the TTF font at
-/// their size (never below a readable minimum), aligned and wrapped in their rectangles. Buttons, dropdowns and sliders are images and texts
-/// whose colours the UI already tinted for hover and press.
+/// their size (never below a readable minimum), aligned and wrapped in their rectangles. Buttons, dropdowns and
+/// sliders are images and texts whose colours the UI already tinted for hover and press; the control holding the
+/// keyboard focus gets a bright frame.
 /// </summary>
 internal sealed class UiPainter
 {
@@ -49,11 +50,24 @@ internal sealed class UiPainter
             if (it.color.a <= 0f) continue;
             if (it.kind == UIDrawKind.Text) DrawText(it);
             else DrawImage(it);
+            if (it.focused) DrawFocus(it);
         }
         return items.Length;
     }
 
     private static Rectangle Rl(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    private static readonly Raylib_cs.Color FocusColor = new(255, 196, 92, 235);
+
+    /// <summary>The keyboard focus: a bright frame just outside the control, thick enough to see at a glance.</summary>
+    private static void DrawFocus(in UIDrawItem it)
+    {
+        float t = MathF.Max(2f, 3f * it.scale);
+        var r = it.rect;
+        var frame = new Rectangle(r.x - t - 1f, r.y - t - 1f, r.width + 2f * (t + 1f), r.height + 2f * (t + 1f));
+        if (it.sprite?.name is "rounded" or "circle") Raylib.DrawRectangleRoundedLinesEx(frame, 0.35f, 8, t, FocusColor);
+        else Raylib.DrawRectangleLinesEx(frame, t, FocusColor);
+    }
 
     private void DrawImage(in UIDrawItem it)
     {

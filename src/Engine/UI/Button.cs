@@ -15,4 +15,11 @@ public class Button : Selectable, IPointerClickHandler
         if (eventData.button != PointerButton.Left || !isActiveAndEnabled || !IsInteractable()) return;
         onClick.Invoke();
     }
+
+    /// <summary>Enter while focused: the same as a click.</summary>
+    public override void OnSubmit()
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        onClick.Invoke();
+    }
 }

@@ -9,6 +9,7 @@ public struct ColorBlock
     public Color normalColor;
     public Color highlightedColor;
     public Color pressedColor;
+    public Color selectedColor;
     public Color disabledColor;
     public float colorMultiplier;
     public float fadeDuration;
@@ -16,8 +17,10 @@ public struct ColorBlock
     public static ColorBlock defaultColorBlock => new()
     {
         normalColor = Color.White,
-        highlightedColor = new Color(0.96f, 0.96f, 0.96f),
-        pressedColor = new Color(0.784f, 0.784f, 0.784f),
+        // Above one brightens: a dark button lights up under the pointer, and darkens when pressed.
+        highlightedColor = new Color(1.25f, 1.25f, 1.25f),
+        pressedColor = new Color(0.68f, 0.68f, 0.68f),
+        selectedColor = new Color(1.12f, 1.12f, 1.12f),
         disabledColor = new Color(0.784f, 0.784f, 0.784f, 0.5f),
         colorMultiplier = 1f,
         fadeDuration = 0.1f,

@@ -100,6 +100,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     }
 
     /// <summary>Opens the list of options under the control.</summary>
+    /// <summary>Enter while focused opens the list.</summary>
+    public override void OnSubmit()
+    {
+        if (isActiveAndEnabled && IsInteractable()) Show();
+    }
+
     public void Show()
     {
         if (IsExpanded || !isActiveAndEnabled) return;

@@ -47,10 +47,32 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The current world's event system.</summary>
     public static EventSystem current => World.Require().GetSystem<EventSystem>();
 
-    /// <summary>Kept for code that selects and deselects; the engine has no keyboard navigation.</summary>
+    /// <summary>
+    /// The object holding the keyboard focus. While the cursor is free, Tab and Shift+Tab move the focus through the
+    /// controls of the topmost screen in reading order, the arrow keys to the nearest control that way, and Enter
+    /// uses the focused one (a button clicks). The pointer moves the focus too, to the control it goes over.
+    /// Controls with <see cref="Selectable.navigable"/> off are left to the screen that owns them, and a screen
+    /// that covers the view with nothing navigable on it keeps the keys from the controls beneath.
+    /// </summary>
     public GameObject? currentSelectedGameObject { get; private set; }
 
-    public void SetSelectedGameObject(GameObject? selected) => currentSelectedGameObject = selected;
+    private Selectable? _focused;
+    private readonly List<Selectable> _navigable = new();
+
+    /// <summary>Whether Tab, the arrows and Enter work the interface (on by default).</summary>
+    public bool keyboardNavigation { get; set; } = true;
+
+    public void SetSelectedGameObject(GameObject? selected)
+    {
+        var next = selected != null && !selected.IsDestroyed ? selected.GetComponent<Selectable>() : null;
+        if (!ReferenceEquals(next, _focused))
+        {
+            if (_focused != null && !_focused.IsDestroyed) _focused.SetFocused(false);
+            _focused = next;
+            _focused?.SetFocused(true);
+        }
+        currentSelectedGameObject = selected;
+    }
 
     /// <summary>The mouse pointer's state for a button (its hover, press and drag).</summary>
     public PointerEventData MousePointer(PointerButton button) => _mouse[(int)button];
@@ -68,6 +90,115 @@ public sealed class EventSystem : EngineSystem
         var touches = _input.Touches;
         if (touches.Count > 0 || _touches.Count > 0) ProcessTouches(touches);
         else ProcessMouse();
+        ProcessKeys();
+    }
+
+    // ---------------------------------------------------------------- keyboard
+
+    private void ProcessKeys()
+    {
+        // A focus whose control went away, or can no longer be used, is let go.
+        if (_focused != null && (_focused.IsDestroyed || !_focused.isActiveAndEnabled || !_focused.IsInteractable()))
+            SetSelectedGameObject(null);
+        if (!keyboardNavigation || _input.LockState == CursorLockMode.Locked) return;
+        bool tab = _input.GetKeyDown(KeyCode.Tab);
+        bool up = _input.GetKeyDown(KeyCode.UpArrow), down = _input.GetKeyDown(KeyCode.DownArrow);
+        bool left = _input.GetKeyDown(KeyCode.LeftArrow), right = _input.GetKeyDown(KeyCode.RightArrow);
+        bool submit = _input.GetKeyDown(KeyCode.Return) || _input.GetKeyDown(KeyCode.KeypadEnter);
+        if (!tab && !up && !down && !left && !right && !submit) return;
+        CollectNavigable();
+        if (_navigable.Count == 0) return;
+        if (_focused != null && !_navigable.Contains(_focused)) SetSelectedGameObject(null);
+        if (submit)
+        {
+            _focused?.OnSubmit();
+            return;
+        }
+        bool back = _input.GetKey(KeyCode.LeftShift) || _input.GetKey(KeyCode.RightShift);
+        Selectable? next;
+        if (tab) next = Step(back ? -1 : 1);
+        else if (_focused == null) next = up || left ? _navigable[^1] : _navigable[0];
+        else next = Nearest(up ? new Vector2(0f, -1f) : down ? new Vector2(0f, 1f) : left ? new Vector2(-1f, 0f) : new Vector2(1f, 0f));
+        if (next != null) SetSelectedGameObject(next.gameObject);
+    }
+
+    /// <summary>
+    /// The controls Tab can reach, in reading order: those of the topmost screen that has any (a full-view backdrop
+    /// that takes the pointer closes off what is under it).
+    /// </summary>
+    private void CollectNavigable()
+    {
+        _navigable.Clear();
+        var items = _queue.Items;
+        float screen = (float)Screen.width * Screen.height;
+        Canvas? scope = null;
+        for (int i = items.Length - 1; i >= 0 && scope == null; i--)
+        {
+            ref readonly var it = ref items[i];
+            if (it.graphic == null) continue;
+            var s = OwnerOf(it.graphic);
+            if (s != null && s.navigable) scope = it.canvas;
+            else if (it.raycastable && it.rect.width * it.rect.height >= screen * 0.9f) scope = it.canvas;
+        }
+        if (scope == null) return;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            if (!ReferenceEquals(it.canvas, scope) || it.graphic == null) continue;
+            var s = OwnerOf(it.graphic);
+            if (s != null && s.navigable && !_navigable.Contains(s)) _navigable.Add(s);
+        }
+        _navigable.Sort((a, b) =>
+        {
+            var ra = RectOf(a);
+            var rb = RectOf(b);
+            // Rows first (within a few pixels counts as one row), then left to right.
+            if (MathF.Abs(ra.y - rb.y) > MathF.Min(ra.height, rb.height) * 0.5f) return ra.y.CompareTo(rb.y);
+            return ra.x.CompareTo(rb.x);
+        });
+    }
+
+    private static Selectable? OwnerOf(Graphic g)
+    {
+        var s = g.TintSource;
+        if (s == null || s.IsDestroyed || !s.isActiveAndEnabled || !s.IsInteractable() || !ReferenceEquals(s.targetGraphic, g)) return null;
+        return s;
+    }
+
+    private static Rect RectOf(Selectable s)
+        => s.targetGraphic != null ? s.targetGraphic.rectTransform.GetScreenRect() : default;
+
+    private Selectable Step(int by)
+    {
+        int at = _focused != null ? _navigable.IndexOf(_focused) : -1;
+        if (at < 0) return by > 0 ? _navigable[0] : _navigable[^1];
+        int n = _navigable.Count;
+        return _navigable[((at + by) % n + n) % n];
+    }
+
+    /// <summary>The nearest control whose middle lies that way (screen pixels, y down), preferring ones in line.</summary>
+    private Selectable? Nearest(Vector2 dir)
+    {
+        var from = RectOf(_focused!);
+        var c = new Vector2(from.x + from.width * 0.5f, from.y + from.height * 0.5f);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var s in _navigable)
+        {
+            if (ReferenceEquals(s, _focused)) continue;
+            var r = RectOf(s);
+            var d = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f) - c;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + across * 2f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+        return best;
     }
 
     /// <summary>Whether the mouse (or the first touch, while there are touches) is over a user-interface element.</summary>

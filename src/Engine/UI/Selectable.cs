@@ -4,7 +4,8 @@ namespace Greyzone.Engine.UI;
 
 /// <summary>
 /// Base of controls the player uses (buttons, toggles, sliders, dropdowns): whether it can be used, and its state
-/// (normal, highlighted under the pointer, pressed, disabled), shown as a tint of <see cref="targetGraphic"/>.
+/// (normal, highlighted under the pointer, pressed, holding the keyboard focus, disabled), shown as a tint of
+/// <see cref="targetGraphic"/> (and, for the focus, an outline the window draws round it).
 /// A control that cannot be used still catches the pointer, so it blocks what lies beneath, but does nothing.
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
@@ -12,8 +13,11 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     private bool _interactable = true;
     private bool _hovered;
     private bool _pressed;
+    private bool _focused;
 
     public Transition transition = Transition.ColorTint;
+    /// <summary>Whether Tab and the arrow keys can bring the keyboard focus here (off for controls a screen drives itself).</summary>
+    public bool navigable = true;
     public ColorBlock colors = ColorBlock.defaultColorBlock;
     /// <summary>The graphic tinted by state; the graphic on the same object when left empty.</summary>
     public Graphic? targetGraphic;
@@ -43,8 +47,28 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
             if (!IsInteractable()) return SelectionState.Disabled;
             if (_pressed) return SelectionState.Pressed;
             if (_hovered) return SelectionState.Highlighted;
+            if (_focused) return SelectionState.Selected;
             return SelectionState.Normal;
         }
+    }
+
+    /// <summary>Whether this control holds the keyboard focus.</summary>
+    public bool isFocused => _focused;
+
+    /// <summary>Set by the event system as the focus comes and goes.</summary>
+    internal void SetFocused(bool focused)
+    {
+        if (_focused == focused) return;
+        _focused = focused;
+        ApplyState();
+    }
+
+    /// <summary>Gives this control the keyboard focus.</summary>
+    public void Select() => World.Current?.FindSystem<EventSystem>()?.SetSelectedGameObject(gameObject);
+
+    /// <summary>Enter on the focused control: a button clicks, a toggle flips. Nothing by default.</summary>
+    public virtual void OnSubmit()
+    {
     }
 
     /// <summary>Interactable itself and not locked by a canvas group above it.</summary>
@@ -61,6 +85,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     {
         _hovered = false;
         _pressed = false;
+        _focused = false;
         if (targetGraphic != null) targetGraphic.tintColor = Color.White;
     }
 
@@ -68,6 +93,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     {
         _hovered = true;
         ApplyState();
+        // The pointer and the keyboard share one focus: what the pointer is on is what Enter would use.
+        if (navigable && IsInteractable() && eventData.pointerId < 0) Select();
     }
 
     public virtual void OnPointerExit(PointerEventData eventData)
@@ -106,6 +133,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         {
             SelectionState.Highlighted => colors.highlightedColor,
             SelectionState.Pressed => colors.pressedColor,
+            SelectionState.Selected => colors.selectedColor.a > 0f ? colors.selectedColor : colors.highlightedColor,
             SelectionState.Disabled => colors.disabledColor,
             _ => colors.normalColor,
         };

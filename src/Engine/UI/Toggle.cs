@@ -37,6 +37,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (graphic != null) graphic.enabled = _isOn;
     }
 
+    /// <summary>Enter while focused flips it, as a click does.</summary>
+    public override void OnSubmit()
+    {
+        if (isActiveAndEnabled && IsInteractable()) isOn = !isOn;
+    }
+
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.button != PointerButton.Left || !IsInteractable()) return;

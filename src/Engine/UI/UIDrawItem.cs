@@ -30,6 +30,8 @@ public struct UIDrawItem
     public float scale;
     /// <summary>Whether the pointer can hit it (raycast target on and no canvas group blocking rays).</summary>
     public bool raycastable;
+    /// <summary>The picture of the control holding the keyboard focus (the window outlines it).</summary>
+    public bool focused;
 
     public Sprite? sprite;
     public ImageType imageType;

@@ -103,6 +103,7 @@ public sealed class UIRenderQueue : EngineSystem
             color = col,
             scale = scale,
             raycastable = g.raycastTarget && blocks,
+            focused = g.TintSource is { } source && source.isFocused && !source.IsDestroyed && ReferenceEquals(source.targetGraphic, g),
         };
         switch (g)
         {

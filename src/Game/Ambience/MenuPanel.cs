@@ -98,6 +98,7 @@ public sealed class MenuPanel : Behaviour
         if (value == null) capRt.sizeDelta = new Vector2(_columnWidth - 24f, RowHeight);
         var click = rt.gameObject.AddComponent<Button>();
         click.transition = Transition.None;
+        click.navigable = false; // the panel moves its own focus
         click.onClick.AddListener(row.Activate);
         if (value != null)
         {
@@ -124,6 +125,7 @@ public sealed class MenuPanel : Behaviour
         UiFactory.Text(label, glyph, FontSize, TextColor, TextAnchor.MiddleCenter);
         var b = rt.gameObject.AddComponent<Button>();
         b.transition = Transition.None;
+        b.navigable = false;
         b.onClick.AddListener(onClick);
     }
 

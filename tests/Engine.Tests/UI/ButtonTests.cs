@@ -72,6 +72,8 @@ public class ButtonTests : ScreenRestoringTests
         f.Run(1);
         Assert.Equal(button.colors.highlightedColor, image.tintColor);
         f.Run(1);
-        Assert.Equal(button.colors.normalColor, image.tintColor);
+        // The pointer has left, but the keyboard focus it brought stays until something else takes it.
+        Assert.Equal(button.colors.selectedColor, image.tintColor);
+        Assert.True(button.isFocused);
     }
 }

@@ -74,6 +74,7 @@ public sealed class TouchRig : Behaviour
         var use = Button(UseButtonName, "USE", InputManager.Key("Use"), new Vector2(1f, 0f), new Vector2(-70f, 240f), 105f, false);
         UseButton = use.gameObject.AddComponent<Greyzone.Engine.UI.Button>();
         UseButton.transition = Transition.None;
+        UseButton.navigable = false;
         Button("Inventory", "BAG", InputManager.Key("Inventory"), new Vector2(1f, 1f), new Vector2(-40f, -40f), 90f, true);
         Button("Weapon Wheel", "WPN", InputManager.Key("WeaponWheel"), new Vector2(1f, 0f), new Vector2(-230f, 190f), 100f, true);
         Apply(TouchEnabled);
