@@ -178,14 +178,14 @@ public class PlayerWeapons : Behaviour
     public override void OnDestroy() => Unwire();
 
     /// <summary>
-    /// The grenade button: with a weapon slot manager it is the manager's grenade key (G, which checks the
+    /// The grenade button: with a weapon slot manager it is the manager's grenade key (G unless rebound, which checks the
     /// inventory itself); otherwise the kit's own set takes the grenade out.
     /// </summary>
     public void TakeOutGrenade()
     {
         if (managedBySlots)
         {
-            gameObject.World.FindSystem<InputSystem>()?.TapVirtualKey(KeyCode.G);
+            gameObject.World.FindSystem<InputSystem>()?.TapVirtualKey(Greyzone.Game.Ambience.InputManager.Key("Grenade"));
             return;
         }
         var grenade = GrenadeWeapon();
