@@ -119,4 +119,54 @@ public sealed class ScreensTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
         Assert.True(ScreenStack.Current!.PlayHasControl);
     }
+
+    private static string ClickAt(RectTransform rt)
+    {
+        var r = rt.GetScreenRect();
+        return $"1 mouse {r.center.X.ToString(System.Globalization.CultureInfo.InvariantCulture)} {r.center.Y.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n3 click left";
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_mouse_reaches_the_options_through_the_pause_menu(int width, int height)
+    {
+        int w0 = Screen.width, h0 = Screen.height;
+        Screen.width = width;
+        Screen.height = height;
+        try
+        {
+            using var f = new RangeFixture();
+            f.Script("1 tap Escape");
+            f.Step(3);
+            var optionsRow = Pause().Panel!.Rows.First(r => r.caption == "Options");
+            f.Script(ClickAt(optionsRow.GetComponent<RectTransform>()!));
+            f.Step(6);
+            var screen = OptionsScreen.Current;
+            Assert.NotNull(screen);
+
+            var music = screen!.Panel!.Rows.First(r => r.caption == "Music volume");
+            var more = music.transform.Find("More")!.GetComponent<RectTransform>()!;
+            var less = music.transform.Find("Less")!.GetComponent<RectTransform>()!;
+            float before = GameOptions.Current.musicVolume;
+            f.Script(ClickAt(less));
+            f.Step(6);
+            Assert.Equal(before - 0.1f, GameOptions.Current.musicVolume, 3);
+            f.Script(ClickAt(more));
+            f.Step(6);
+            Assert.Equal(before, GameOptions.Current.musicVolume, 3);
+
+            // Every row lies inside the window and no two rows overlap.
+            var rects = screen.Panel.Rows.Select(r => r.GetComponent<RectTransform>()!.GetScreenRect()).ToList();
+            foreach (var r in rects) Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= width && r.yMax <= height, $"{r} outside {width}x{height}");
+            for (int a = 0; a < rects.Count; a++)
+                for (int b = a + 1; b < rects.Count; b++)
+                    Assert.False(rects[a].Overlaps(rects[b]), $"{screen.Panel.Rows[a].caption} overlaps {screen.Panel.Rows[b].caption}");
+        }
+        finally
+        {
+            Screen.width = w0;
+            Screen.height = h0;
+        }
+    }
 }
