@@ -5,9 +5,10 @@ namespace Greyzone.Engine.Animation;
 /// <summary>
 /// Motions of the humanoid rig (<see cref="HumanoidRig"/>). Angles in degrees about each joint's own axes:
 /// negative X swings a limb forward (a leg stepping, an arm reaching), positive X bends a knee back and leans the
-/// spine forward; Z spreads arms sideways.
+/// spine forward; Z spreads arms sideways. A game adds motions of its own for this rig with <see cref="Make"/> and
+/// <see cref="ProceduralClips.Register"/>.
 /// </summary>
-internal static class HumanoidClips
+public static class HumanoidClips
 {
     public const int Hips = 0, Spine = 1, Head = 2, LeftArm = 3, LeftForearm = 4, RightArm = 5, RightForearm = 6,
         LeftLeg = 7, LeftShin = 8, RightLeg = 9, RightShin = 10;
@@ -17,11 +18,15 @@ internal static class HumanoidClips
         "Hips", "Spine", "Head", "LeftArm", "LeftForearm", "RightArm", "RightForearm", "LeftLeg", "LeftShin", "RightLeg", "RightShin",
     };
 
-    public static void AddTo(Dictionary<string, ProceduralClip> clips)
+    /// <summary>A clip of the humanoid rig named "Humanoid.<paramref name="motion"/>".</summary>
+    public static ProceduralClip Make(string motion, float length, PoseSampler sampler)
+        => new("Humanoid." + motion, length, Joints, sampler);
+
+    internal static void AddTo(Dictionary<string, ProceduralClip> clips)
     {
         void Add(string motion, float length, PoseSampler sampler)
         {
-            var clip = new ProceduralClip("Humanoid." + motion, length, Joints, sampler);
+            var clip = Make(motion, length, sampler);
             clips[clip.name] = clip;
         }
 
@@ -38,9 +43,6 @@ internal static class HumanoidClips
         Add("Swim", 1.4f, Swim);
         Add("SwimIdle", 2f, SwimIdle);
         Add("Death", 1.2f, Death);
-        Add("ZombieIdle", 3.2f, ZombieIdle);
-        Add("ZombieWalk", 1.6f, ZombieWalk);
-        Add("ZombieRun", 0.95f, ZombieRun);
     }
 
     private static void Idle(float p, Span<JointPose> j)
@@ -226,42 +228,5 @@ internal static class HumanoidClips
         j[RightLeg] = Turn(-30f * buckle - 10f * fall, 0, 8f * fall);
         j[LeftShin] = Turn(80f * buckle + 5f * fall);
         j[RightShin] = Turn(70f * buckle + 25f * fall);
-    }
-
-    private static void ZombieIdle(float p, Span<JointPose> j)
-    {
-        float s = Sin(p);
-        j[Hips] = Pose(0, 0, 3f * s, new Vector3(0, -0.03f, 0));
-        j[Spine] = Turn(18f + 3f * s, 0, 4f * s);
-        j[Head] = Turn(10f, 10f * Sin(p, 1, 0.25f), 18f + 5f * s);
-        j[LeftArm] = Turn(-30f + 4f * s, 0, -6f);
-        j[RightArm] = Turn(-20f - 4f * s, 0, 8f);
-        j[LeftForearm] = Turn(-15f);
-        j[RightForearm] = Turn(-25f);
-        j[LeftLeg] = Turn(-4f, 0, -3f);
-        j[LeftShin] = Turn(10f);
-        j[RightShin] = Turn(6f);
-    }
-
-    private static void ZombieWalk(float p, Span<JointPose> j) => Limp(p, j, 1f);
-
-    private static void ZombieRun(float p, Span<JointPose> j) => Limp(p, j, 1.7f);
-
-    private static void Limp(float p, Span<JointPose> j, float vigour)
-    {
-        // The left leg is stiff and drags; the body dips onto it and rolls, arms reach ahead.
-        float s = Sin(p), c = Cos(p);
-        float dip = MathF.Max(0f, s);
-        j[Hips] = Pose(0, 5f * s, 7f * s * vigour, new Vector3(0, -0.03f - 0.06f * dip * vigour, 0));
-        j[Spine] = Turn(16f + 6f * vigour + 4f * dip, -6f * s, -5f * s);
-        j[Head] = Turn(8f, 8f * s, 16f - 6f * dip);
-        j[LeftLeg] = Turn(-14f * s * vigour, 0, -4f);
-        j[LeftShin] = Turn(4f);
-        j[RightLeg] = Turn(30f * s * vigour);
-        j[RightShin] = Turn(5f + 45f * MathF.Max(0f, c) * vigour);
-        j[LeftArm] = Turn(-85f + 6f * s, 0, -4f);
-        j[RightArm] = Turn(-75f - 8f * s * vigour, 0, 6f);
-        j[LeftForearm] = Turn(-10f);
-        j[RightForearm] = Turn(-20f - 10f * dip);
     }
 }

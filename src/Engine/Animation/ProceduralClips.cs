@@ -22,28 +22,28 @@ public static class ProceduralClips
 
     public static IEnumerable<string> Names => Clips.Keys;
 
-    // Shared shapes of motion, phase in [0, 1).
-    internal const float Tau = MathF.PI * 2f;
+    // Shared shapes of motion, phase in [0, 1), for the engine's clips and any a game adds.
+    public const float Tau = MathF.PI * 2f;
 
-    internal static float Sin(float phase, float cycles = 1f, float shift = 0f) => MathF.Sin(Tau * (phase * cycles + shift));
+    public static float Sin(float phase, float cycles = 1f, float shift = 0f) => MathF.Sin(Tau * (phase * cycles + shift));
 
-    internal static float Cos(float phase, float cycles = 1f, float shift = 0f) => MathF.Cos(Tau * (phase * cycles + shift));
+    public static float Cos(float phase, float cycles = 1f, float shift = 0f) => MathF.Cos(Tau * (phase * cycles + shift));
 
     /// <summary>0 to 1 and back to 0 over the clip.</summary>
-    internal static float Bump(float phase) => MathF.Sin(MathF.PI * Math.Clamp(phase, 0f, 1f));
+    public static float Bump(float phase) => MathF.Sin(MathF.PI * Math.Clamp(phase, 0f, 1f));
 
-    internal static float Ease(float t)
+    public static float Ease(float t)
     {
         t = Math.Clamp(t, 0f, 1f);
         return t * t * (3f - 2f * t);
     }
 
     /// <summary>Eased 0 to 1 between two phases.</summary>
-    internal static float Ramp(float phase, float from, float to) => Ease((phase - from) / (to - from));
+    public static float Ramp(float phase, float from, float to) => Ease((phase - from) / (to - from));
 
-    internal static Quaternion Rot(float x, float y = 0f, float z = 0f) => Core.MathUtil.Euler(x, y, z);
+    public static Quaternion Rot(float x, float y = 0f, float z = 0f) => Core.MathUtil.Euler(x, y, z);
 
-    internal static JointPose Turn(float x, float y = 0f, float z = 0f) => new(Rot(x, y, z), Vector3.Zero);
+    public static JointPose Turn(float x, float y = 0f, float z = 0f) => new(Rot(x, y, z), Vector3.Zero);
 
-    internal static JointPose Pose(float x, float y, float z, Vector3 offset) => new(Rot(x, y, z), offset);
+    public static JointPose Pose(float x, float y, float z, Vector3 offset) => new(Rot(x, y, z), offset);
 }

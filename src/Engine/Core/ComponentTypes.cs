@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Greyzone.Engine.Core;
 
 /// <summary>
-/// Finds component types by short or full name across the game's loaded assemblies. A full name always picks
+/// Finds component types by short or full name in the <see cref="ComponentAssemblies"/>. A full name always picks
 /// its one type; a short name must belong to exactly one component type, and one that two share is refused
 /// with both full names, so a scene never gets whichever type happened to load first.
 /// </summary>
@@ -25,9 +25,8 @@ public static class ComponentTypes
     private static (Type?, string?) Resolve(string name)
     {
         var shortMatches = new List<Type>();
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (var asm in ComponentAssemblies.All)
         {
-            if (asm.IsDynamic) continue;
             Type[] types;
             try
             {
@@ -52,6 +51,6 @@ public static class ComponentTypes
         };
     }
 
-    /// <summary>Forgets look-ups (after a new assembly is loaded).</summary>
+    /// <summary>Forgets look-ups (after another assembly declared its components).</summary>
     public static void Reset() => Cache.Clear();
 }

@@ -1,3 +1,4 @@
+using Greyzone.Game.Platform;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Controls;
 using Greyzone.Engine.Collisions;
@@ -54,12 +55,12 @@ public class PickupItem : Behaviour, ITriggerStayHandler
     {
         if (!Look(out var hit)) return;
         var go = hit.collider!.gameObject;
-        if (go.CompareTag(Tags.LootBox) && !InventoryManager.showInventory && Input.GetKeyDown(pickupKey))
+        if (go.CompareTag(GameTags.LootBox) && !InventoryManager.showInventory && Input.GetKeyDown(pickupKey))
         {
             var box = go.GetComponent<LootBox>();
             if (box != null) inventory?.SearchLootBox(box);
         }
-        if (go.CompareTag(Tags.Flesh) && !InventoryManager.showInventory && Input.GetKeyDown(pickupKey))
+        if (go.CompareTag(GameTags.Flesh) && !InventoryManager.showInventory && Input.GetKeyDown(pickupKey))
         {
             var target = go.GetComponent<PlayerHitTarget>();
             if (target != null && target.lootBox != null) inventory?.SearchLootBox(target.lootBox);
@@ -75,7 +76,7 @@ public class PickupItem : Behaviour, ITriggerStayHandler
         }
         if (itemNameTooltip != null) itemNameTooltip.text = "";
         var go = hit.collider!.gameObject;
-        var box = go.CompareTag(Tags.LootBox) ? go.GetComponent<LootBox>() : null;
+        var box = go.CompareTag(GameTags.LootBox) ? go.GetComponent<LootBox>() : null;
         if (box == null || InventoryManager.showInventory) return;
         if (itemNameTooltip != null) itemNameTooltip.text = SearchCaption;
         if (Input.GetKeyDown(pickupKey)) inventory?.SearchLootBox(box);
@@ -91,6 +92,6 @@ public class PickupItem : Behaviour, ITriggerStayHandler
         if (interactionType != InteractionType.triggerPickup || other == null || !Input.GetKeyDown(pickupKey)) return;
         var item = other.GetComponent<Item>();
         Log.Info(item == null ? "Other item equal null" : "Other item has item component");
-        if (item != null && other.CompareTag(Tags.Item)) inventory?.AddItem(item);
+        if (item != null && other.CompareTag(GameTags.Item)) inventory?.AddItem(item);
     }
 }

@@ -1,3 +1,4 @@
+using Greyzone.Game.Platform;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Controls;
 using Greyzone.Engine.Collisions;
@@ -83,7 +84,7 @@ public class UseObjects : Behaviour
             return;
         }
         var go = hit.collider.gameObject;
-        if (go.CompareTag(Tags.Item))
+        if (go.CompareTag(GameTags.Item))
         {
             useState = true;
             use = go;
@@ -107,7 +108,7 @@ public class UseObjects : Behaviour
             use = null;
             return;
         }
-        if (go.CompareTag(Tags.LootBox))
+        if (go.CompareTag(GameTags.LootBox))
         {
             if (touch) ShowButton(true);
             ShowCursor(true);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Greyzone.Engine.Core;
 
 namespace Greyzone.Game.Platform;
@@ -7,7 +6,7 @@ namespace Greyzone.Game.Platform;
 /// The game's physics layers and the fixed masks its components are configured with. The numbers are chosen so
 /// that the NPC sight mask (0xFFD02C01: layers 0, 10, 11, 13, 20, 22-31) stops at walls (Default) and terrain,
 /// sees NPCs and the player's camera collider, and looks through dead bodies, items, held weapons and the
-/// player's own body (docs/ARCHITECTURE.md has the whole table). Declared when the game's assembly starts, before
+/// player's own body (docs/ARCHITECTURE.md has the whole table). Declared by <see cref="GameStartup"/>, before
 /// any scene names a layer.
 /// </summary>
 public static class GameLayers
@@ -29,12 +28,6 @@ public static class GameLayers
     public const int NpcSightMask = unchecked((int)0xFFD02C01);
 
     static GameLayers() => Declare();
-
-    // The game's start-up: the engine runs it before reading a scene (and .NET before any game code runs).
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void OnGameStart() => Declare();
 
     /// <summary>Declares the game's layers in the engine's table, for the whole run.</summary>
     public static void Declare()

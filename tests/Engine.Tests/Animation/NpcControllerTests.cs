@@ -25,7 +25,7 @@ public class NpcControllerTests
     public static TheoryData<string, Action<Animator>, string> NpcCases()
     {
         var data = new TheoryData<string, Action<Animator>, string>();
-        foreach (var c in new[] { "Humanoid", "Zombie", "Creature" })
+        foreach (var c in new[] { "Humanoid", "Creature" })
         {
             data.Add(c, a => a.SetInteger("AnimState", 0), "Idle");
             data.Add(c, a => a.SetInteger("AnimState", 1), "Walk");
@@ -101,7 +101,7 @@ public class NpcControllerTests
     [Fact]
     public void DeathHoldsAgainstLaterParametersButPlayCanStandItUp()
     {
-        var (world, animator) = Make("Zombie");
+        var (world, animator) = Make("Humanoid");
         animator.Play("Death");
         Run(world, 0.2f);
         animator.SetInteger("AnimState", 2);

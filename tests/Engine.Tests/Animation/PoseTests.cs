@@ -184,7 +184,7 @@ public class PoseTests
     }
 
     [Fact]
-    public void WalkingSwingsTheLegsAndAZombieLimps()
+    public void WalkingSwingsTheLegs()
     {
         var world = new World();
         world.LogBook.EchoToConsole = false;
@@ -194,18 +194,6 @@ public class PoseTests
         SwingOf(world, person.transform.FindDeep("LeftLeg")!, 0.5f); // settle into the walk
         var left = SwingOf(world, person.transform.FindDeep("LeftLeg")!, 1.2f);
         Assert.True(left.Max > 15f && left.Min < -15f, $"a person strides ({left.Min}..{left.Max})");
-        EngineObject.DestroyImmediate(person.gameObject);
-
-        var zombie = HumanoidRig.Build(null, Color.Green, Color.Green, "Zombie");
-        zombie.SetInteger("AnimState", 1);
-        SwingOf(world, zombie.transform.FindDeep("LeftLeg")!, 0.5f);
-        var bad = SwingOf(world, zombie.transform.FindDeep("LeftLeg")!, 1.7f);
-        EngineObject.DestroyImmediate(zombie.gameObject);
-        var zombie2 = HumanoidRig.Build(null, Color.Green, Color.Green, "Zombie");
-        zombie2.SetInteger("AnimState", 1);
-        SwingOf(world, zombie2.transform.FindDeep("RightLeg")!, 0.5f);
-        var good = SwingOf(world, zombie2.transform.FindDeep("RightLeg")!, 1.7f);
-        Assert.True(bad.Max - bad.Min < 0.6f * (good.Max - good.Min), $"the dragged leg swings less ({bad.Max - bad.Min} vs {good.Max - good.Min})");
     }
 
     [Fact]

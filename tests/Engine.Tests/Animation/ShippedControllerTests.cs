@@ -11,7 +11,6 @@ public class ShippedControllerTests
     public static TheoryData<string, string[], string[]> Controllers => new()
     {
         { "Humanoid", NpcParameters, new[] { "Idle", "Walk", "Run", "Attack", "Hit", "Jump", "Climb", "Death" } },
-        { "Zombie", NpcParameters, new[] { "Idle", "Walk", "Run", "Attack", "Hit", "Jump", "Climb", "Death" } },
         { "Creature", NpcParameters, new[] { "Idle", "Walk", "Run", "Attack", "Hit", "Jump", "Climb", "Death" } },
         { "HumanoidSwim", NpcParameters, new[] { "Swim", "SwimIdle", "Attack", "Hit", "Death" } },
         { "CreatureSwim", NpcParameters, new[] { "Swim", "SwimIdle", "Attack", "Hit", "Death" } },

@@ -1,3 +1,4 @@
+using Greyzone.Game.Platform;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Controls;
 using Greyzone.Engine.Scenes;
@@ -75,7 +76,7 @@ public sealed class InventoryRig : IDisposable
     public static Item MakeItem(string title, int id = 1, string type = "", int width = 1, int height = 1,
         bool stackable = false, int stack = 1, int max = 1)
     {
-        var go = new GameObject(title) { tag = Tags.Item };
+        var go = new GameObject(title) { tag = GameTags.Item };
         var item = go.AddComponent<Item>();
         item.title = title;
         item.id = id;

@@ -1,3 +1,4 @@
+using Greyzone.Game.Platform;
 using Greyzone.Engine.Core;
 using Greyzone.Game.Inventory;
 using Mossward;
@@ -9,7 +10,7 @@ public class LootAndSearchTests
 {
     private static LootBox Box(params Item[] items)
     {
-        var go = new GameObject("Crate") { tag = Tags.LootBox };
+        var go = new GameObject("Crate") { tag = GameTags.LootBox };
         go.SetActive(false);
         var box = go.AddComponent<LootBox>();
         box.lootBoxItems = items.ToList();

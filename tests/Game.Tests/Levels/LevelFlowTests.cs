@@ -1,3 +1,4 @@
+using Greyzone.Game.Platform;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Storage;
 using Greyzone.Game.Ads;
@@ -198,7 +199,7 @@ public sealed class LevelFlowTests : IDisposable
     {
         var fader = new GameObject("Level Fader").AddComponent<Greyzone.Game.Platform.FirstPerson.LevelFader>();
         fader.fadeInOnStart = false;
-        var radio = new GameObject("Radio") { tag = Tags.Usable };
+        var radio = new GameObject("Radio") { tag = GameTags.Usable };
         var portal = radio.AddComponent<ScenePortalMoveToNextLevel>();
         portal.destinationSceneName = "LevelSelect";
         portal.spawnpointNameInDestinationScene = "";

@@ -1,3 +1,4 @@
+using Greyzone.Game.Platform;
 using Greyzone.Engine.Collisions;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Rendering;
@@ -89,7 +90,7 @@ public sealed class HitFeedbackTests
 
         // Flesh bleeds and leaves no mark.
         var flesh = PrimitiveFactory.Create(PrimitiveType.Cube, "Flesh Block", new Vector3(0f, 1.55f, 4f), new Vector3(3f, 2f, 0.5f));
-        flesh.tag = Tags.Flesh;
+        flesh.tag = GameTags.Flesh;
         Physics.SyncTransforms();
         f.Look.mouseAbsolute = Vector2.Zero;
         f.Seconds(0.5f);

@@ -1,3 +1,4 @@
+using Greyzone.Game.Platform;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Collisions;
 using Greyzone.Engine.Rendering;
@@ -30,7 +31,7 @@ public sealed class InteractionTests
         var parent = new GameObject("Story Switch");
         var receiver = parent.AddComponent<UseReceiver>();
         var button = Block("Button", new Vector3(0f, 1.6f, 1.5f));
-        button.tag = Tags.Usable;
+        button.tag = GameTags.Usable;
         button.transform.SetParent(parent.transform, true);
         var use = f.Player.GetComponent<PlayerUse>()!;
 
@@ -54,7 +55,7 @@ public sealed class InteractionTests
         using var f = new RangeFixture();
         Block("Fog Volume", new Vector3(0f, 1.6f, 1f), trigger: true);
         var exit = Block("Exit", new Vector3(0f, 1.6f, 2.2f), trigger: true);
-        exit.tag = Tags.Usable;
+        exit.tag = GameTags.Usable;
         var receiver = exit.AddComponent<UseReceiver>();
         f.Script("2 tap F");
         f.Step(4);

@@ -1,3 +1,4 @@
+using Greyzone.Game.Platform;
 using Greyzone.Engine.Animation;
 using Greyzone.Engine.Core;
 using Greyzone.Game.Npc;
@@ -81,7 +82,7 @@ public sealed class KitZombieTests
         Assert.False(zombie.enabled);
         a.Seconds(1.5f);
         Assert.Equal(Layers.NameToLayer("Dead"), go.layer);
-        Assert.Equal(Tags.Flesh, go.tag);
+        Assert.Equal(GameTags.Flesh, go.tag);
         Assert.NotNull(go.GetComponent<PlayerHitTarget>()!.lootBox);
         Assert.True(animator.GetBool("Dead"));
         Assert.True(go.transform.FindDeep("Hips")!.position.Y < 0.4f);

@@ -1,3 +1,4 @@
+using Greyzone.Game.Platform;
 using System.Collections;
 using Greyzone.Engine.Animation;
 using Greyzone.Engine.Audio;
@@ -151,7 +152,7 @@ public sealed class NpcDamageTests
         Assert.Same(ai.gameObject, body);
         int dead = Layers.NameToLayer("Dead");
         Assert.All(body.GetComponentsInChildren<Transform>(true), t => Assert.Equal(dead, t.gameObject.layer));
-        Assert.Equal(Tags.Flesh, body.tag);
+        Assert.Equal(GameTags.Flesh, body.tag);
         var hit = body.GetComponent<PlayerHitTarget>()!;
         Assert.NotNull(hit.lootBox);
         Assert.True(body.GetComponent<Animator>()!.GetBool("Dead"));
@@ -160,7 +161,7 @@ public sealed class NpcDamageTests
         // The player's use ray finds the body where it lies, tagged "Flesh", with the loot box to search.
         var eye = body.transform.position + new Vector3(0f, 1.6f, 1.2f);
         Assert.True(Physics.Raycast(eye, Vector3.Normalize(body.transform.position + Vector3.UnitY * 0.15f - eye), out var look, 5f));
-        Assert.True(look.collider!.CompareTag(Tags.Flesh));
+        Assert.True(look.collider!.CompareTag(GameTags.Flesh));
         Assert.NotNull(look.collider.GetComponentInParent<PlayerHitTarget>()!.lootBox);
     }
 

@@ -101,7 +101,7 @@ public partial class CharacterDamage
 
         if (deadLayer >= 0)
             foreach (var t in body.GetComponentsInChildren<Transform>(true)) t.gameObject.layer = deadLayer;
-        body.tag = Tags.Flesh;
+        body.tag = GameTags.Flesh;
 
         var loot = body.GetComponent<LootBox>() ?? body.AddComponent<LootBox>();
         var target = body.GetComponent<PlayerHitTarget>() ?? body.AddComponent<PlayerHitTarget>();
@@ -109,7 +109,7 @@ public partial class CharacterDamage
         foreach (var zone in body.GetComponentsInChildren<PlayerHitTarget>(true))
         {
             zone.lootBox ??= loot;
-            zone.gameObject.tag = Tags.Flesh;
+            zone.gameObject.tag = GameTags.Flesh;
         }
         return animated;
     }

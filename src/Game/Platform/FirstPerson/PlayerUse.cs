@@ -45,7 +45,7 @@ public class PlayerUse : Behaviour
             if (FirstUsableOrSolid(eye.position, eye.forward, out var hit))
             {
                 var go = hit.collider!.gameObject;
-                if (go.CompareTag(Tags.Usable)) { target = go; usable = true; }
+                if (go.CompareTag(GameTags.Usable)) { target = go; usable = true; }
                 else
                 {
                     npc = go.GetComponentInParent<AI>();
@@ -76,7 +76,7 @@ public class PlayerUse : Behaviour
             var h = _hits[i];
             var c = h.collider;
             if (c == null || h.distance >= best) continue;
-            if (c.isTrigger && !c.CompareTag(Tags.Usable)) continue;
+            if (c.isTrigger && !c.CompareTag(GameTags.Usable)) continue;
             best = h.distance;
             found = h;
         }

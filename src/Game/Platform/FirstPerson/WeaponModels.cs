@@ -80,7 +80,7 @@ public static class WeaponModels
 
     private static WeaponBehavior Weapon(Transform holder, string name, int number, Vector3 at)
     {
-        var go = new GameObject(name) { tag = Tags.PlayerWeapon };
+        var go = new GameObject(name) { tag = GameTags.PlayerWeapon };
         go.transform.SetParent(holder, false);
         var model = new GameObject(name + " Model");
         model.transform.SetParent(go.transform, false);

@@ -1,3 +1,4 @@
+using Greyzone.Game.Platform;
 using System.Collections;
 using Greyzone.Engine.Audio;
 using Greyzone.Engine.Core;
@@ -256,7 +257,7 @@ public class MWWeapon : Behaviour
         if (target != null) target.ApplyDamage(amount, dir, origin, shooter, true, false, body, force);
         if (body != null && !body.isKinematic) body.AddForce(dir * force, ForceMode.Impulse);
         // Living characters bleed; a dummy or a crate with hit points just takes a mark.
-        bool flesh = hit.collider.CompareTag(Tags.Flesh) || zone != null || (target != null && target.GetComponent<AI>() != null);
+        bool flesh = hit.collider.CompareTag(GameTags.Flesh) || zone != null || (target != null && target.GetComponent<AI>() != null);
         if (leaveMark || flesh) ImpactMarks.Instance.Place(hit.point, hit.normal, flesh, hit.collider.transform);
         if (wasAlive) PlayerHud.ShowHitMarker();
     }

@@ -123,7 +123,7 @@ public class NPCAttack : Behaviour
         bool flesh = Deliver(hit.collider!, dir, origin, hit.rigidbody);
         // The player sees its own wounds on the screen, not as marks floating on its capsule.
         if (hit.collider!.GetComponentInParent<MWPlayerStats>() == null)
-            ImpactMarks.Instance.Place(hit.point, hit.normal, flesh || hit.collider.CompareTag(Tags.Flesh), hit.collider.transform);
+            ImpactMarks.Instance.Place(hit.point, hit.normal, flesh || hit.collider.CompareTag(GameTags.Flesh), hit.collider.transform);
     }
 
     private void Strike(Vector3 aimPoint)
