@@ -120,6 +120,25 @@ public sealed class ScreensTests : IDisposable
         Assert.True(ScreenStack.Current!.PlayHasControl);
     }
 
+    [Fact]
+    public void A_screen_from_scene_data_keeps_Escape_from_the_pause_menu_while_it_shows()
+    {
+        using var f = new RangeFixture();
+        var offer = new GameObject("Game Over UI");
+        offer.SetActive(false);
+        offer.AddComponent<StackedScreen>();
+        offer.SetActive(true); // a death's revive offer comes up
+        f.Script("2 tap Escape");
+        f.Step(4);
+        Assert.False(Pause().isShown);
+        Assert.True(Cursor.visible);
+
+        offer.SetActive(false);
+        f.Script("2 tap Escape");
+        f.Step(4);
+        Assert.True(Pause().isShown);
+    }
+
     private static string ClickAt(RectTransform rt)
     {
         var r = rt.GetScreenRect();
