@@ -60,6 +60,21 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_shown_ad_is_drawn_over_every_other_canvas_the_level_fader_included()
+    {
+        Greyzone.Game.Platform.FirstPerson.PlayerTemplate.Spawn(Vector3.Zero);
+        var ads = Manager();
+        ads.RequestInterstitial();
+        _f.Run(0.5f);
+        ads.ShowInterstitial();
+        _f.Step();
+        var overlay = AdOverlay.Current!.GetComponentInChildren<Canvas>()!;
+        var others = EngineObject.FindObjectsOfType<Canvas>(true).Where(c => c != overlay).ToList();
+        Assert.NotEmpty(others);
+        Assert.All(others, c => Assert.True(c.sortingOrder < overlay.sortingOrder, c.name));
+    }
+
+    [Fact]
     public void A_callback_raised_on_the_network_thread_changes_state_only_on_the_main_thread()
     {
         var ads = Manager();

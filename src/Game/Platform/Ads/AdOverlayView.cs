@@ -7,7 +7,8 @@ namespace Greyzone.Game.Platform.Ads;
 /// <summary>What the ad overlay and the banner look like: plain UI over everything else, marked "Advertisement".</summary>
 internal static class AdOverlayView
 {
-    private const int OverlayOrder = 1000;
+    // Above every canvas of the game, the level fader's black included: an ad shown as a level fades in stays visible.
+    private const int OverlayOrder = 5000;
     private const int BannerOrder = 900;
 
     private static readonly string[] Pitches =
