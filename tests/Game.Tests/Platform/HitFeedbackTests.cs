@@ -104,3 +104,28 @@ public sealed class HitFeedbackTests
         Assert.False(puff.gameObject.activeSelf);
     }
 }
+
+/// <summary>What a dying player sees.</summary>
+public sealed class DeathNoticeTests
+{
+    [Fact]
+    public void A_dying_player_reads_you_died_over_the_fade_for_a_moment()
+    {
+        using var f = new RangeFixture();
+        f.Stats.ApplyDamage(500);
+        f.Seconds(0.5f);
+        var notice = EngineObject.FindObjectOfType<DeathNotice>();
+        Assert.NotNull(notice);
+        Assert.True(notice!.showing);
+        var text = notice.GetComponentInChildren<Greyzone.Engine.UI.Text>()!;
+        Assert.Equal("You died", text.text);
+        Assert.True(text.color.a > 0.5f);
+        // Above the fade to black, which is under way.
+        var fader = EngineObject.FindObjectOfType<LevelFader>(true)!;
+        var faderCanvas = fader.GetComponentInParent<Greyzone.Engine.UI.Canvas>()!;
+        Assert.True(notice.GetComponent<Greyzone.Engine.UI.Canvas>()!.sortingOrder > faderCanvas.sortingOrder);
+        f.Seconds(1.6f);
+        Assert.False(notice.showing);
+        Assert.False(notice.gameObject.activeSelf);
+    }
+}

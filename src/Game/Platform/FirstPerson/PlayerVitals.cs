@@ -135,11 +135,16 @@ public class PlayerVitals : Behaviour
         onDie.Invoke();
         if (deathSound != null) deathSound();
         else stats?.PlayVoice(WeaponSounds.Hurt, 1f);
+        DeathNotice.Show();
         FadeToBlack();
     }
 
     /// <summary>Called by the stats when health rises above zero again after a death.</summary>
-    public void Revived() => _deathHandled = false;
+    public void Revived()
+    {
+        _deathHandled = false;
+        DeathNotice.Hide();
+    }
 
     /// <summary>Restarts the level: normal time, a fade to black over 1.2 s, and the reload at its end while the fader's reload flag is set.</summary>
     public void RestartLevel()

@@ -7,8 +7,8 @@ using Greyzone.Game.Ambience;
 namespace Greyzone.Game.Platform.Touch;
 
 /// <summary>
-/// The touch controls: a movement stick bottom left, a look area over the right half, and buttons for fire, jump,
-/// use, the inventory and the weapon wheel. They are shown only while touch controls are on (<c>--touch</c>, or a
+/// The touch controls: a movement stick bottom left, a look area over the right half, and buttons for every action
+/// a level needs: fire, aim, jump, crouch, reload, use, the inventory, the weapon wheel and pause. They are shown only while touch controls are on (<c>--touch</c>, or a
 /// level's input settings), and work with the mouse as well as with fingers. They all sit on one panel,
 /// <see cref="panel"/>: the rig shows or hides it when touch controls are switched on or off, and otherwise leaves
 /// it as the game set it (the revive offer hides it and brings it back).
@@ -77,6 +77,11 @@ public sealed class TouchRig : Behaviour
         UseButton.navigable = false;
         Button("Inventory", "BAG", InputManager.Key("Inventory"), new Vector2(1f, 1f), new Vector2(-40f, -40f), 90f, true);
         Button("Weapon Wheel", "WPN", InputManager.Key("WeaponWheel"), new Vector2(1f, 0f), new Vector2(-230f, 190f), 100f, true);
+        Button("Reload", "RELOAD", InputManager.Key("Reload"), new Vector2(1f, 0f), new Vector2(-355f, 190f), 92f, false);
+        Button("Crouch", "CROUCH", InputManager.Key("Crouch"), new Vector2(1f, 0f), new Vector2(-360f, 45f), 92f, false);
+        Button("Aim", "AIM", InputManager.Key("Aim"), new Vector2(1f, 0f), new Vector2(-60f, 370f), 95f, false);
+        // Escape, as a tap: the level's pause menu opens (and from there, back to the level menu).
+        Button("Pause", "PAUSE", KeyCode.Escape, new Vector2(1f, 1f), new Vector2(-150f, -40f), 80f, true);
         Apply(TouchEnabled);
     }
 
