@@ -15,6 +15,7 @@ public static class InputActions
     public static readonly Action[] All =
     {
         new("Crouch", "Crouch", KeyCode.C),
+        new("Prone", "Prone", KeyCode.X),
         new("Run", "Run", KeyCode.LeftShift),
         new("Jump", "Jump", KeyCode.Space),
         new("LeanLeft", "Lean left", KeyCode.Q),
@@ -34,8 +35,14 @@ public static class InputActions
         new("Messages", "Hide messages", KeyCode.F1),
     };
 
-    /// <summary>Keys no action may take: Escape belongs to the screens, F10 leaves a demo.</summary>
-    public static bool IsReserved(KeyCode key) => key is KeyCode.Escape or KeyCode.F10;
+    /// <summary>
+    /// Keys no action may take: Escape belongs to the screens, WASD and the arrows are the movement axes, 1–4
+    /// pick weapons, F10 goes back to the menu and F3, F4 and F11 belong to the window.
+    /// </summary>
+    public static bool IsReserved(KeyCode key) => key is KeyCode.Escape or KeyCode.F10 or KeyCode.F3 or KeyCode.F4 or KeyCode.F11
+        or KeyCode.W or KeyCode.A or KeyCode.S or KeyCode.D
+        or KeyCode.UpArrow or KeyCode.DownArrow or KeyCode.LeftArrow or KeyCode.RightArrow
+        or (>= KeyCode.Alpha1 and <= KeyCode.Alpha4);
 
     public static int IndexOf(string name)
     {

@@ -26,12 +26,13 @@ public class InputManager : Behaviour
     public int FiremodeSingle;
     public int FiremodeAuto;
     public int Inventory;
-    // The game's fixed keys, movable like the others (0: the usual key).
+    // The game's fixed keys and the player's prone key, movable like the others (0: the usual key).
     public int Save;
     public int Load;
     public int Grenade;
     public int WeaponWheel;
     public int Messages;
+    public int Prone;
 
     [SerializeField] private float playerBodyMovementSmoothness = 5f;
 
@@ -128,6 +129,7 @@ public class InputManager : Behaviour
         "Grenade" => Grenade,
         "WeaponWheel" => WeaponWheel,
         "Messages" => Messages,
+        "Prone" => Prone,
         _ => 0,
     };
 
@@ -153,6 +155,7 @@ public class InputManager : Behaviour
             case "Grenade": Grenade = key; break;
             case "WeaponWheel": WeaponWheel = key; break;
             case "Messages": Messages = key; break;
+            case "Prone": Prone = key; break;
         }
     }
 }

@@ -21,6 +21,7 @@ public sealed class OptionsStoreTests
     [InlineData("\"options.key.Jump\": \"123\"", "Jump", "Space")]
     [InlineData("\"options.key.Jump\": \"../../prefs\"", "Jump", "Space")]
     [InlineData("\"options.key.Jump\": \"Escape\"", "Jump", "Space")]
+    [InlineData("\"options.key.Jump\": \"W\"", "Jump", "Space")] // a movement key
     [InlineData("\"options.key.Jump\": 51", "Jump", "Space")]
     [InlineData("\"options.key.Jump\": \"C\"", "Jump", "Space")] // C is the crouch key rebound first
     public void A_bad_entry_falls_back_with_one_line_and_the_rest_is_untouched(string entry, string option, string expected)

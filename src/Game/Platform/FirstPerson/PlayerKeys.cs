@@ -35,6 +35,7 @@ public sealed class PlayerKeys
         }
         var s = _settings;
         Crouch = KeyOf(s, "Crouch");
+        Prone = KeyOf(s, "Prone");
         Run = KeyOf(s, "Run");
         Jump = KeyOf(s, "Jump");
         LeanLeft = KeyOf(s, "LeanLeft");
