@@ -14,8 +14,11 @@ public sealed class CommittedScriptTests : IDisposable
     }
 
     private GameSession Play(string script, int frames, params string[] extra)
+        => PlayFile(Path.Combine(ContentFolder.Root, "scripts", script), frames, extra);
+
+    private GameSession PlayFile(string scriptPath, int frames, params string[] extra)
     {
-        var args = new List<string> { "--headless", "--frames", frames.ToString(), "--script", Path.Combine(ContentFolder.Root, "scripts", script), "--data-dir", _data };
+        var args = new List<string> { "--headless", "--frames", frames.ToString(), "--script", scriptPath, "--data-dir", _data };
         args.AddRange(extra);
         Assert.True(CommandLineOptions.TryParse(args, out var o, out var error), error);
         var session = new GameSession(o);
@@ -36,6 +39,27 @@ public sealed class CommittedScriptTests : IDisposable
         Assert.True(log.Contains("Ad network: loading an interstitial for ca-app-pub-3940256099942544/1033173712"));
         Assert.True(log.Contains("Showing interstitial ad."));
         Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void After_the_walkthrough_the_pause_menu_leads_back_to_the_menu_with_the_village_open()
+    {
+        Directory.CreateDirectory(_data);
+        var script = Path.Combine(_data, "..", Path.GetFileName(_data) + "-back.txt");
+        File.WriteAllText(script, File.ReadAllText(Path.Combine(ContentFolder.Root, "scripts", "walkthrough-1.txt"))
+                                  + "1340 tap Escape\n1350 tap DownArrow\n1355 tap DownArrow\n1360 tap Return\n");
+        try
+        {
+            using var session = PlayFile(script, 1420);
+            var report = session.BuildReport();
+            Assert.Equal("LevelSelect", report["activeScene"]!["name"]!.GetValue<string>());
+            var open = report["state"]!["levels"]!["buttons"]!.AsArray().Select(b => b!["interactable"]!.GetValue<bool>());
+            Assert.Equal(new[] { true, true, false }, open);
+        }
+        finally
+        {
+            File.Delete(script);
+        }
     }
 
     [Fact]
