@@ -51,12 +51,14 @@ public sealed class TouchActionsTests : IDisposable
         _f.Step(1);
         string[] actions = { "Fire", "Aim", "Jump", "Crouch", "Reload", "UseButton", "Inventory", "Weapon Wheel", "Pause" };
         var rects = actions.Select(RectOf).ToList();
+        var hintBar = _f.Scene["hintBack"]!.GetComponent<RectTransform>()!.GetScreenRect();
         for (int i = 0; i < rects.Count; i++)
         {
             var r = rects[i];
             Assert.True(r.x >= 0 && r.y >= 0 && r.xMax <= w && r.yMax <= h, $"{actions[i]} at {r} is off a {w}x{h} screen");
             for (int j = i + 1; j < rects.Count; j++)
                 Assert.False(r.Overlaps(rects[j]), $"{actions[i]} covers {actions[j]}");
+            Assert.False(r.Overlaps(hintBar), $"{actions[i]} covers the range's hint");
         }
     }
 

@@ -75,13 +75,14 @@ public sealed class TouchRig : Behaviour
         UseButton = use.gameObject.AddComponent<Greyzone.Engine.UI.Button>();
         UseButton.transition = Transition.None;
         UseButton.navigable = false;
-        Button("Inventory", "BAG", InputManager.Key("Inventory"), new Vector2(1f, 1f), new Vector2(-40f, -40f), 90f, true);
+        // The top corner buttons sit below the strip where levels put their hints and banners.
+        Button("Inventory", "BAG", InputManager.Key("Inventory"), new Vector2(1f, 1f), new Vector2(-40f, -76f), 90f, true);
         Button("Weapon Wheel", "WPN", InputManager.Key("WeaponWheel"), new Vector2(1f, 0f), new Vector2(-230f, 190f), 100f, true);
         Button("Reload", "RELOAD", InputManager.Key("Reload"), new Vector2(1f, 0f), new Vector2(-355f, 190f), 92f, false);
         Button("Crouch", "CROUCH", InputManager.Key("Crouch"), new Vector2(1f, 0f), new Vector2(-360f, 45f), 92f, false);
         Button("Aim", "AIM", InputManager.Key("Aim"), new Vector2(1f, 0f), new Vector2(-60f, 370f), 95f, false);
         // Escape, as a tap: the level's pause menu opens (and from there, back to the level menu).
-        Button("Pause", "PAUSE", KeyCode.Escape, new Vector2(1f, 1f), new Vector2(-150f, -40f), 80f, true);
+        Button("Pause", "PAUSE", KeyCode.Escape, new Vector2(1f, 1f), new Vector2(-150f, -80f), 80f, true);
         Apply(TouchEnabled);
     }
 
