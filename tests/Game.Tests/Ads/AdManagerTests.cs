@@ -75,6 +75,25 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void Asking_for_the_next_interstitial_while_one_is_up_lets_it_play_out()
+    {
+        AdNetwork.InterstitialSeconds = 4f;
+        var ads = Manager();
+        ads.RequestInterstitial();
+        _f.Run(0.5f);
+        var shown = ads.interstitial;
+        ads.ShowInterstitial();
+        _f.Run(2f);
+        ads.RequestInterstitial(); // the next level starts behind the ad
+        _f.Run(1f);
+        Assert.NotNull(AdOverlay.Current);
+        Assert.NotSame(shown, ads.interstitial);
+        _f.Run(1.5f);
+        Assert.Null(AdOverlay.Current);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void A_callback_raised_on_the_network_thread_changes_state_only_on_the_main_thread()
     {
         var ads = Manager();

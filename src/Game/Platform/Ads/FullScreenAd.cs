@@ -30,11 +30,11 @@ public abstract class FullScreenAd
     /// <summary>An ad can be shown once, and not after it was destroyed.</summary>
     public bool CanShowAd() => !_shown && !_destroyed;
 
-    public void Destroy()
-    {
-        _destroyed = true;
-        Overlay?.Close();
-    }
+    /// <summary>
+    /// Frees the ad: it can no longer be shown. One already on screen plays out — the next level asking for a fresh
+    /// ad while this one is up must not cut it short.
+    /// </summary>
+    public void Destroy() => _destroyed = true;
 
     internal AdOverlay? Overlay { get; private set; }
 
