@@ -58,6 +58,7 @@ public class MWNpc : Behaviour
 
     public override void Awake()
     {
+        NpcReport.EnsureRegistered();
         _agent = GetComponent<NavMeshAgent>();
         _animator = GetComponent<Animator>();
         _damage = GetComponent<CharacterDamage>();

@@ -57,6 +57,7 @@ public class MWZombie : Behaviour
 
     public override void Awake()
     {
+        NpcReport.EnsureRegistered();
         _agent = GetComponent<NavMeshAgent>();
         _animator = GetComponent<Animator>();
         _damage = GetComponent<CharacterDamage>();

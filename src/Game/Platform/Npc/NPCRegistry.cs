@@ -12,6 +12,8 @@ public class NPCRegistry : Behaviour
 {
     public List<AI> npcs = new();
 
+    public override void Awake() => NpcReport.EnsureRegistered();
+
     /// <summary>
     /// Chooses a target for <paramref name="npcAI"/>: the nearest NPC of a hostile faction within
     /// <paramref name="range"/> of <paramref name="position"/> (the first of equal distances wins), unless the

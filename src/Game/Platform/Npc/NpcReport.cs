@@ -1,0 +1,61 @@
+using Greyzone.Engine.Core;
+using Greyzone.Engine.Hosting;
+using Greyzone.Game.Npc;
+using Greyzone.Game.Platform.FirstPerson;
+using Mossward;
+
+namespace Greyzone.Game.Platform.Npc;
+
+/// <summary>
+/// The report's "npcs" part: every character of the level (agent-driven, kit guards, kit zombies) with its kind,
+/// faction, place, hit points and what it is up to; and how many the registry lists.
+/// </summary>
+public static class NpcReport
+{
+    private static bool _registered;
+
+    // The report's providers are cleared for a new session, so this registers again in it.
+    static NpcReport() => SharedStatics.Register(nameof(NpcReport), () => _registered = false);
+
+    public static void EnsureRegistered()
+    {
+        if (_registered) return;
+        _registered = true;
+        ReportState.Register("npcs", Collect);
+    }
+
+    public static object Collect()
+    {
+        var list = new List<object>();
+        foreach (var ai in EngineObject.FindObjectsOfType<AI>(true))
+            list.Add(Entry(ai, "agent", ai.factionNum, ai.spawned ? "spawned" : ai.enabled ? "active" : "stopped"));
+        foreach (var npc in EngineObject.FindObjectsOfType<MWNpc>(true))
+            list.Add(Entry(npc, "guard", npc.faction, npc.alerted ? npc.cover != null ? "in cover" : "alerted" : "on watch"));
+        foreach (var zombie in EngineObject.FindObjectsOfType<MWZombie>(true))
+            list.Add(Entry(zombie, "zombie", 3, zombie.staggering ? "staggering" : zombie.worried ? "chasing" : "wandering"));
+        var registry = NPCRegistry.OnManager();
+        return new
+        {
+            registered = registry?.npcs.Count ?? 0,
+            kitNpcsActive = CoverList.sceneActiveNPC.Count,
+            characters = list,
+        };
+    }
+
+    private static object Entry(Component c, string kind, int faction, string state)
+    {
+        var damage = c.GetComponent<CharacterDamage>();
+        var p = c.transform.position;
+        bool dead = damage != null && damage.dead;
+        return new
+        {
+            name = c.gameObject.name,
+            kind,
+            faction,
+            position = new[] { p.X, p.Y, p.Z },
+            health = damage?.hitPoints,
+            dead,
+            state = dead ? "dead" : state,
+        };
+    }
+}
