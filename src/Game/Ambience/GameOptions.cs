@@ -105,22 +105,39 @@ public sealed class GameOptions
         return o;
     }
 
-    /// <summary>Writes every option to the store.</summary>
+    /// <summary>Writes the options that differ from what the store holds (the store writes its file on each change).</summary>
     public void Save()
     {
-        Prefs.SetFloat(Prefix + "masterVolume", masterVolume);
-        Prefs.SetFloat(Prefix + "musicVolume", musicVolume);
-        Prefs.SetFloat(Prefix + "effectsVolume", effectsVolume);
-        Prefs.SetFloat(Prefix + "mouseSensitivity", mouseSensitivity);
-        Prefs.SetInt(Prefix + "invertY", invertY ? 1 : 0);
-        Prefs.SetFloat(Prefix + "fieldOfView", fieldOfView);
-        Prefs.SetInt(Prefix + "fullScreen", fullScreen ? 1 : 0);
+        StoreFloat("masterVolume", masterVolume);
+        StoreFloat("musicVolume", musicVolume);
+        StoreFloat("effectsVolume", effectsVolume);
+        StoreFloat("mouseSensitivity", mouseSensitivity);
+        StoreInt("invertY", invertY ? 1 : 0);
+        StoreFloat("fieldOfView", fieldOfView);
+        StoreInt("fullScreen", fullScreen ? 1 : 0);
         foreach (var a in InputActions.All)
         {
-            if (_bindings.TryGetValue(a.Name, out var k)) Prefs.SetString(KeyPrefix + a.Name, k.ToString());
-            else Prefs.DeleteKey(KeyPrefix + a.Name);
+            string key = KeyPrefix + a.Name;
+            if (_bindings.TryGetValue(a.Name, out var k))
+            {
+                string name = k.ToString();
+                if (Prefs.GetString(key, "\0") != name) Prefs.SetString(key, name);
+            }
+            else if (Prefs.HasKey(key)) Prefs.DeleteKey(key);
         }
         Changed();
+    }
+
+    private static void StoreFloat(string name, float value)
+    {
+        string key = Prefix + name;
+        if (!Prefs.HasKey(key) || Prefs.GetFloat(key, float.NaN) != value) Prefs.SetFloat(key, value);
+    }
+
+    private static void StoreInt(string name, int value)
+    {
+        string key = Prefix + name;
+        if (!Prefs.HasKey(key) || Prefs.GetInt(key, int.MinValue) != value) Prefs.SetInt(key, value);
     }
 
     /// <summary>Marks the options changed (after setting a field) so the game applies them.</summary>

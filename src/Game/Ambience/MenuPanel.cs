@@ -36,6 +36,9 @@ public sealed class MenuPanel : Behaviour
     /// <summary>Off while a screen takes raw keys itself (a key being rebound).</summary>
     public bool keyboardEnabled = true;
 
+    /// <summary>The screen this panel shows: its keys work only while that screen is the topmost one.</summary>
+    public object? owner;
+
     public MenuRow? Focused => _focus >= 0 && _focus < _rows.Count ? _rows[_focus] : null;
     public IReadOnlyList<MenuRow> Rows => _rows;
     public string NoteText => _note?.text ?? "";
@@ -139,7 +142,8 @@ public sealed class MenuPanel : Behaviour
 
     public override void Update()
     {
-        if (keyboardEnabled && _rows.Count > 0)
+        bool onTop = owner == null || ScreenStack.Current is not { } stack || ReferenceEquals(stack.Top, owner);
+        if (keyboardEnabled && onTop && _rows.Count > 0)
         {
             bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
             if (Input.GetKeyDown(KeyCode.DownArrow) || (Input.GetKeyDown(KeyCode.Tab) && !shift)) _focus = (_focus + 1) % _rows.Count;

@@ -36,6 +36,7 @@ public sealed class OptionsScreen : Behaviour
         var panel = MenuPanel.Create(ObjectName, "Options", 60, new Vector2(1060f, 520f), 3);
         var screen = panel.gameObject.AddComponent<OptionsScreen>();
         screen._panel = panel;
+        panel.owner = screen;
         screen.Build();
         Current = screen;
         ScreenStack.Current?.Open(screen);

@@ -45,6 +45,7 @@ public class PauseMenu : Behaviour
     {
         if (_panel != null) return;
         _panel = MenuPanel.Create(ObjectName, "Paused", 50, new Vector2(420f, 300f), 1);
+        _panel.owner = this;
         _panel.AddRow(0, "Resume", activate: Resume);
         _panel.AddRow(0, "Options", activate: () => OptionsScreen.Open());
         _panel.AddRow(0, "Main menu", activate: MainMenu);

@@ -53,6 +53,12 @@ public sealed class ScreensTests : IDisposable
         Assert.NotNull(options);
         Assert.Same(options, ScreenStack.Current!.Top);
 
+        // Keys go to the topmost screen only: moving and picking in the options leaves the pause menu alone.
+        f.Script("1 tap DownArrow\n3 tap Return\n5 tap UpArrow");
+        f.Step(7);
+        Assert.Same(options, OptionsScreen.Current);
+        Assert.Equal("Options", Pause().Panel!.Focused!.caption);
+
         // Left on the first row (master volume) takes 10 % off, and it is stored at once.
         f.Script("1 tap LeftArrow");
         f.Step(3);
