@@ -29,6 +29,8 @@ internal sealed class DebugOverlay
     };
 
     private readonly Vector3[] _corners = new Vector3[8];
+    private readonly List<IDebugDrawable> _drawables = new();
+    private readonly OverlayCanvas _canvas = new();
 
     public bool Visible { get; set; }
 
@@ -40,6 +42,7 @@ internal sealed class DebugOverlay
         DrawNavMesh(world);
         DrawColliders(world);
         DrawDiagnosticLines(world);
+        DrawDrawables(world);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
@@ -76,6 +79,60 @@ internal sealed class DebugOverlay
             Raylib.DrawSphere(s, 0.08f, c);
             Raylib.DrawSphere(e, 0.08f, c);
         }
+    }
+
+    /// <summary>What the game's components show of themselves (NPC paths and states); their labels wait for <see cref="DrawLabels"/>.</summary>
+    private void DrawDrawables(World world)
+    {
+        _canvas.Labels.Clear();
+        _drawables.Clear();
+        world.FindObjectsOfType(_drawables);
+        for (int i = 0; i < _drawables.Count; i++)
+        {
+            try
+            {
+                _drawables[i].DrawDebug(_canvas);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, _drawables[i] as Component);
+            }
+        }
+    }
+
+    /// <summary>The labels of the last <see cref="Draw"/>, on screen over their world points (outside the 3D pass).</summary>
+    public void DrawLabels(Camera3D camera, int width, int height)
+    {
+        if (!Visible) return;
+        const int size = 14;
+        foreach (var (at, text, color) in _canvas.Labels)
+        {
+            var p = GlSpace.Point(at);
+            var toPoint = p - camera.Position;
+            if (Vector3.Dot(toPoint, camera.Target - camera.Position) <= 0f) continue; // behind the camera
+            var screen = Raylib.GetWorldToScreenEx(p, camera, width, height);
+            int lines = 1;
+            foreach (char ch in text) if (ch == '\n') lines++;
+            int y = (int)screen.Y - lines * (size + 2);
+            foreach (var line in text.Split('\n'))
+            {
+                int w = Raylib.MeasureText(line, size);
+                int x = (int)screen.X - w / 2;
+                Raylib.DrawRectangle(x - 3, y - 1, w + 6, size + 2, new RlColor(0, 0, 0, 150));
+                Raylib.DrawText(line, x, y, size, GlSpace.Color(color));
+                y += size + 2;
+            }
+        }
+    }
+
+    private sealed class OverlayCanvas : DebugCanvas
+    {
+        public readonly List<(Vector3 At, string Text, Greyzone.Engine.Core.Color Color)> Labels = new();
+
+        public override void Line(Vector3 start, Vector3 end, Greyzone.Engine.Core.Color color)
+            => Raylib.DrawLine3D(GlSpace.Point(start), GlSpace.Point(end), GlSpace.Color(color));
+
+        public override void Label(Vector3 at, string text, Greyzone.Engine.Core.Color color) => Labels.Add((at, text, color));
     }
 
     /// <summary>The lines game code drew for diagnosis (sight rays, aim bends), in their own colours.</summary>

@@ -183,6 +183,7 @@ internal sealed class SceneRenderer
             Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 180f, width / (float)Math.Max(1, height), MathF.Max(0.001f, cam.nearClipPlane), MathF.Max(cam.nearClipPlane + 0.01f, cam.farClipPlane))));
         overlay.Draw(world);
         Raylib.EndMode3D();
+        overlay.DrawLabels(rlCam, width, height);
     }
 
     private static unsafe Shader DefaultShader() => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };

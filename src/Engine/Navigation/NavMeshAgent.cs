@@ -25,6 +25,12 @@ public sealed class NavMeshAgent : Behaviour
     public float height = 2f;
     /// <summary>Height of the object's origin above the mesh.</summary>
     public float baseOffset;
+    /// <summary>
+    /// Where the object stands off the agent's own point, beyond <see cref="baseOffset"/>: a jumper in the air, a
+    /// climber on the wall, a swimmer at the surface. Written with every position; the agent itself stays on its
+    /// path, and the offset never counts as the object being moved by hand.
+    /// </summary>
+    public Vector3 bodyOffset;
     public bool updatePosition = true;
     public bool updateRotation = true;
     /// <summary>0 (most important) to 99: in a crush the less important agent gives way.</summary>
@@ -181,7 +187,7 @@ public sealed class NavMeshAgent : Behaviour
         _poly = -1;
         _seenVersion = int.MinValue;
         _writtenVersion = int.MinValue;
-        TryPlace(transform.position - new Vector3(0f, baseOffset, 0f));
+        TryPlace(ObjectFoot());
     }
 
     public override void OnDisable()
@@ -379,7 +385,7 @@ public sealed class NavMeshAgent : Behaviour
             if (_poly < 0) LeaveLink();
             return;
         }
-        var at = _poly >= 0 ? _pos : transform.position - new Vector3(0f, baseOffset, 0f);
+        var at = _poly >= 0 ? _pos : ObjectFoot();
         _poly = -1;
         if (!TryPlace(at))
         {
@@ -412,7 +418,7 @@ public sealed class NavMeshAgent : Behaviour
         // Someone moved the object: the agent goes with it.
         if (updatePosition && _writtenVersion != int.MinValue && transform.Version != _writtenVersion && !_onLink)
         {
-            var want = transform.position - new Vector3(0f, baseOffset, 0f);
+            var want = ObjectFoot();
             if (Vector3.DistanceSquared(want, _pos) > 1e-6f)
             {
                 if (TryPlace(want) && _hasDestination) Replan(q);
@@ -420,7 +426,7 @@ public sealed class NavMeshAgent : Behaviour
         }
         if (_poly < 0)
         {
-            if (_seenVersion != _system!.Version) TryPlace(transform.position - new Vector3(0f, baseOffset, 0f));
+            if (_seenVersion != _system!.Version) TryPlace(ObjectFoot());
             if (_poly < 0) return;
         }
         if (_seenVersion != _system!.Version && !_onLink)
@@ -535,6 +541,11 @@ public sealed class NavMeshAgent : Behaviour
         _linkData = new OffMeshLinkData(owner, _pos, _path.Corners[_corner]);
     }
 
+    /// <summary>The agent's point under the object as it stands now.</summary>
+    private Vector3 ObjectFoot() => transform.position - new Vector3(0f, baseOffset, 0f) - Finite(bodyOffset);
+
+    private static Vector3 Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) ? v : Vector3.Zero;
+
     /// <summary>A scene-given speed or rate as the agent can use it: never negative, never NaN.</summary>
     private static float Usable(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
 
@@ -566,7 +577,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (_poly < 0 || !isActiveAndEnabled) return;
         var t = transform;
-        if (updatePosition) t.position = _pos + new Vector3(0f, baseOffset, 0f);
+        if (updatePosition) t.position = _pos + new Vector3(0f, baseOffset, 0f) + Finite(bodyOffset);
         if (updateRotation && dt > 0f)
         {
             var flat = new Vector3(_velocity.X, 0f, _velocity.Z);

@@ -27,8 +27,7 @@ public static class NpcReport
     public static object Collect()
     {
         var list = new List<object>();
-        foreach (var ai in EngineObject.FindObjectsOfType<AI>(true))
-            list.Add(Entry(ai, "agent", ai.factionNum, ai.spawned ? "spawned" : ai.enabled ? "active" : "stopped"));
+        foreach (var ai in EngineObject.FindObjectsOfType<AI>(true)) list.Add(AgentEntry(ai));
         foreach (var npc in EngineObject.FindObjectsOfType<MWNpc>(true))
             list.Add(Entry(npc, "guard", npc.faction, npc.alerted ? npc.cover != null ? "in cover" : "alerted" : "on watch"));
         foreach (var zombie in EngineObject.FindObjectsOfType<MWZombie>(true))
@@ -39,6 +38,34 @@ public static class NpcReport
             registered = registry?.npcs.Count ?? 0,
             kitNpcsActive = CoverList.sceneActiveNPC.Count,
             characters = list,
+        };
+    }
+
+    /// <summary>An agent-driven NPC: also its behaviour, the link it is crossing, its area mask and whether a spawner made it.</summary>
+    private static object AgentEntry(AI ai)
+    {
+        var damage = ai.GetComponent<CharacterDamage>();
+        var p = ai.transform.position;
+        bool dead = damage != null && damage.dead;
+        var agent = ai.agent;
+        return new
+        {
+            name = ai.gameObject.name,
+            kind = ai.KindName(),
+            faction = ai.factionNum,
+            position = new[] { p.X, p.Y, p.Z },
+            health = damage?.hitPoints,
+            dead,
+            state = dead ? "dead" : ai.spawned ? "spawned" : ai.enabled ? "active" : "stopped",
+            behaviour = dead ? "dead" : ai.behaviour,
+            link = ai.linkTraversal,
+            linkArea = agent != null && agent.isOnOffMeshLink ? Greyzone.Engine.Navigation.NavMeshAreas.ToName(agent.currentOffMeshLinkData.area) : "",
+            areaMask = agent != null ? agent.areaMask : 0,
+            areaMaskHex = agent != null ? "0x" + agent.areaMask.ToString("X8") : "",
+            speed = agent != null ? agent.speed : 0f,
+            swimming = ai.IsSwimming(),
+            jumps = ai.jumpStarts,
+            spawned = ai.spawned,
         };
     }
 
