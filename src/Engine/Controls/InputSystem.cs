@@ -119,6 +119,17 @@ public sealed class InputSystem : EngineSystem
         _frame.Held[(int)k] = false;
         _frame.Pressed[(int)k] = false;
         _frame.Released[(int)k] = false;
+        _downStep[(int)k] = 0; // a physics tick still to come does not see it either
+    }
+
+    /// <summary>
+    /// Uses up every key and button that went down this frame (as <see cref="Swallow"/>): the click or key that
+    /// closed a screen belongs to that screen, not to what is under it.
+    /// </summary>
+    public void SwallowThisFramesPresses()
+    {
+        for (int i = 1; i < _swallowed.Length; i++)
+            if (WentDown(i)) Swallow((KeyCode)i);
     }
 
     private float RawAxis(KeyCode pos1, KeyCode pos2, KeyCode neg1, KeyCode neg2)

@@ -10,7 +10,8 @@ namespace Greyzone.Engine.UI;
 /// the last pausing screen closes, so an ad over the pause menu does not resume the game behind it.
 /// <para>
 /// Escape goes to whoever owned it when the frame began: a screen opened by this frame's Escape does not see
-/// the same press, and a screen under the one that just closed does not close with it. Each press is taken once.
+/// the same press, and a screen under the one that just closed does not close with it. Each press is taken once,
+/// and every key or button that went down in the frame a screen closes is used up by that screen.
 /// </para>
 /// </summary>
 public sealed class ScreenStack : EngineSystem
@@ -84,6 +85,8 @@ public sealed class ScreenStack : EngineSystem
         int at = IndexOf(screen);
         if (at < 0) return false;
         _open.RemoveAt(at);
+        // The click, Enter or Escape that closed it is the screen's: the screen or play beneath does not act on it too.
+        World.FindSystem<InputSystem>()?.SwallowThisFramesPresses();
         Settle();
         return true;
     }

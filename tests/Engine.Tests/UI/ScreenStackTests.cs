@@ -1,6 +1,7 @@
 using Greyzone.Engine.Controls;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.UI;
+using In = Greyzone.Engine.Controls.Input;
 
 namespace Greyzone.Engine.Tests.UI;
 
@@ -157,6 +158,44 @@ public class ScreenStackTests
         Assert.True(ScreenStack.Current!.PlayHasControl);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        w.Shutdown();
+    }
+
+    /// <summary>A screen that closes on Return, and something under it that acts on Return too.</summary>
+    private sealed class ReturnScreen : Behaviour
+    {
+        public override void Update()
+        {
+            if (ReferenceEquals(ScreenStack.Current!.Top, this) && In.GetKeyDown(KeyCode.Return)) ScreenStack.Current!.Close(this);
+        }
+    }
+
+    private sealed class ReturnReader : Behaviour
+    {
+        public int presses, fixedPresses;
+        public override void Update() { if (In.GetKeyDown(KeyCode.Return)) presses++; }
+        public override void FixedUpdate() { if (In.GetKeyDown(KeyCode.Return)) fixedPresses++; }
+    }
+
+    [Fact]
+    public void The_press_that_closes_a_screen_reaches_nothing_under_it()
+    {
+        var (w, keys) = NewWorld();
+        var screen = new GameObject("screen").AddComponent<ReturnScreen>();
+        var reader = new GameObject("play").AddComponent<ReturnReader>(); // runs after the screen in a frame
+        w.Step(1f / 60f);
+        ScreenStack.Current!.Open(screen, pauses: true);
+        keys.Held.Add(KeyCode.Return);
+        w.Step(1f / 60f); // paused: no physics tick sees the press now...
+        keys.Held.Clear();
+        for (int i = 0; i < 5; i++) w.Step(1f / 60f); // ...nor after the clock runs again
+        Assert.True(ScreenStack.Current!.PlayHasControl);
+        Assert.Equal((0, 0), (reader.presses, reader.fixedPresses));
+
+        // With no screen open the same key is play's again.
+        keys.Held.Add(KeyCode.Return);
+        w.Step(1f / 60f);
+        Assert.Equal(1, reader.presses);
         w.Shutdown();
     }
 }

@@ -145,6 +145,45 @@ public sealed class ScreensTests : IDisposable
         Assert.True(Pause().isShown);
     }
 
+    [Theory]
+    [InlineData("click")]
+    [InlineData("Return")]
+    [InlineData("Space")]
+    public void The_press_that_resumes_is_no_shot_and_no_jump(string how)
+    {
+        using var f = new RangeFixture();
+        var pistol = f.Weapons.CurrentWeaponBehaviorComponent!;
+        f.Script("1 tap Escape");
+        f.Step(3);
+        var resume = Pause().Panel!.Rows.First(r => r.caption == "Resume");
+        f.Script(how == "click" ? ClickAt(resume.GetComponent<RectTransform>()!) : $"1 tap {how}");
+        float top = f.Position.Y;
+        for (int i = 0; i < 40; i++)
+        {
+            f.Step(1);
+            top = MathF.Max(top, f.Position.Y);
+        }
+        Assert.False(Pause().isShown);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(12, pistol.bulletsLeft);
+        Assert.True(top < 0.05f, $"jumped to {top}");
+    }
+
+    [Fact]
+    public void Enter_on_Back_closes_the_options_and_nothing_under_them()
+    {
+        using var f = new RangeFixture();
+        f.Script("1 tap Escape\n4 tap DownArrow\n6 tap Return");
+        f.Step(8);
+        var options = OptionsScreen.Current!;
+        options.Panel!.Focus(options.Panel.Rows.First(r => r.caption == "Back"));
+        f.Script("1 tap Return");
+        f.Step(3);
+        Assert.Null(OptionsScreen.Current); // the pause menu's focused Options row did not open it again
+        Assert.True(Pause().isShown);
+        Assert.Same(Pause(), ScreenStack.Current!.Top);
+    }
+
     private static string ClickAt(RectTransform rt)
     {
         var r = rt.GetScreenRect();
