@@ -203,12 +203,14 @@ public sealed class WeaponTests
         var manager = new GameObject("Weapon Manager").AddComponent<Greyzone.Game.Weapons.WeaponManager>();
         try
         {
+            f.Step(2);
+            Assert.Equal(-1, f.Weapons.currentWeapon); // nothing is in hand until a panel asks
             f.Script("1 tap Alpha3");
             f.Seconds(0.6f);
-            Assert.Equal(0, f.Weapons.currentWeapon); // number keys belong to the panels now
+            Assert.Equal(-1, f.Weapons.currentWeapon); // number keys belong to the panels now
 
-            f.Weapons.Find(0)!.gameObject.SetActive(false);
-            f.Weapons.Find(1)!.gameObject.SetActive(true); // the manager took the rifle out
+            manager.weaponToUnhide = manager.GetWeapon("Rifle");
+            manager.UnhideWeapon();
             f.Step(2);
             Assert.Equal(1, f.Weapons.currentWeapon);
             Assert.Equal("Rifle", f.Weapons.CurrentWeaponBehaviorComponent!.weaponName);

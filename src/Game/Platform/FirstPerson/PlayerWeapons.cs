@@ -12,9 +12,10 @@ namespace Greyzone.Game.Platform.FirstPerson;
 /// <summary>
 /// The player's weapon set: the ordered weapon list, the number of the weapon in hand and the select-weapon
 /// routine (put the old weapon away, take the new one out). Number keys 1 to 9, the mouse wheel and the touch
-/// weapon wheel's chosen number pick owned weapons. In a level with a weapon slot manager the weapons follow the
-/// inventory's equipment panels instead: none is out at the start and the number keys belong to the panels; a
-/// weapon the manager takes out becomes the current one. The touch weapon wheel's icons and the on-screen grenade
+/// weapon wheel's chosen number pick owned weapons. In a level with a weapon slot manager the manager is the one
+/// selector: a weapon is owned only while its item sits in an equipment panel, none is out at the start, the
+/// number keys belong to the panels, the current weapon is always the manager's active one, and the wheel and
+/// the select routine (the revive's restore) ask the manager for a weapon. The touch weapon wheel's icons and the on-screen grenade
 /// button follow what the player has: an icon is usable (and shows its picture) only for an owned weapon, the
 /// grenade button only while a grenade is carried, and pressing it takes the grenade out.
 /// </summary>
@@ -67,12 +68,14 @@ public class PlayerWeapons : Behaviour
     {
         // The routine may run on another component that stopped it half-way (a revive cancelled).
         if (switching && Time.time > _switchStarted + hideTime + showTime + 1f) switching = false;
-        Adopt();
+        var manager = WeaponManager.weaponManager;
+        if (manager != null) FollowManager(manager);
+        else Adopt();
         ShowOwnedOnWheel();
         FollowGrenadeButton();
         var stats = GetComponentInParent<MWPlayerStats>();
         bool dead = stats != null && stats.isPlayerDead;
-        if (dead != _wasDead)
+        if (dead != _wasDead && manager == null)
         {
             // The weapon goes down with the player and comes back up on a revive.
             _wasDead = dead;
@@ -83,7 +86,11 @@ public class PlayerWeapons : Behaviour
         if (wheelPick != null && wheelPick.GunIndex >= 0 && wheelPick.GunIndex != currentWeapon)
         {
             var picked = Find(wheelPick.GunIndex);
-            if (picked != null && picked.haveWeapon) StartCoroutine(SelectWeapon(picked.weaponNumber));
+            if (picked != null && picked.haveWeapon)
+            {
+                if (manager != null) SelectThroughSlots(manager, picked);
+                else StartCoroutine(SelectWeapon(picked.weaponNumber));
+            }
             return;
         }
         if (!numberKeysSelect || managedBySlots) return;
@@ -110,6 +117,12 @@ public class PlayerWeapons : Behaviour
     public IEnumerator SelectWeapon(int index, bool isOffhandThrow = false, bool endOffhandThrow = false)
     {
         var target = Find(index);
+        var manager = WeaponManager.weaponManager;
+        if (manager != null)
+        {
+            if (target != null) SelectThroughSlots(manager, target);
+            yield break;
+        }
         if (target == null || !target.haveWeapon || switching) yield break;
         switching = true;
         _switchStarted = Time.time;
@@ -217,6 +230,37 @@ public class PlayerWeapons : Behaviour
         w.gameObject.SetActive(true);
         currentWeapon = w.weaponNumber;
         CurrentWeaponBehaviorComponent = w;
+    }
+
+    /// <summary>
+    /// Asks the weapon slot manager for a weapon: the one already active comes back into view if something hid
+    /// it; another is taken out through its panel, with the on-screen buttons' delays. A weapon whose item is in
+    /// no panel is not the player's to take out.
+    /// </summary>
+    private static void SelectThroughSlots(WeaponManager manager, WeaponBehavior target)
+    {
+        if (manager.activeWeapon == target)
+        {
+            manager.ShowActiveWeapon();
+            return;
+        }
+        int panel = manager.PanelIndexOf(target.weaponName);
+        if (panel >= 0) manager.MobileSlotInput(panel);
+    }
+
+    /// <summary>The manager decides: owned means in a panel, current means the manager's active weapon.</summary>
+    private void FollowManager(WeaponManager manager)
+    {
+        foreach (var go in weaponOrder)
+        {
+            var w = go != null ? go.GetComponent<WeaponBehavior>() : null;
+            if (w == null) continue;
+            bool inPanel = manager.PanelIndexOf(w.weaponName) >= 0;
+            if (w.haveWeapon != inPanel) w.haveWeapon = inPanel;
+        }
+        var active = manager.activeWeapon as WeaponBehavior;
+        CurrentWeaponBehaviorComponent = active;
+        currentWeapon = active != null ? active.weaponNumber : -1;
     }
 
     /// <summary>Follows a weapon that something else took out or put away.</summary>

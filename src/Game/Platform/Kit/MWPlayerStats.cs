@@ -167,6 +167,7 @@ public class MWPlayerStats : Behaviour, ISlotStateProvider
         else if (isPlayerDead && health > 0)
         {
             isPlayerDead = false;
+            if (WeaponManager.weaponManager != null) WeaponManager.weaponManager.UnhideWeaponOnRespawn();
             var vitals = GetComponent<PlayerVitals>();
             if (vitals != null) vitals.Revived();
         }
