@@ -176,7 +176,7 @@ public static class FaceMeshBuilder
 
             var delta = Vector3.Zero;
             delta += new Vector3(0f, -0.024f, -0.006f) * (m.JawOpen * jaw);
-            delta += new Vector3(0f, side * 0.0045f * (1f - corner * corner), 0f) * (m.LipsPart * lipEdge);
+            delta += new Vector3(0f, side * 0.007f * (1f - corner * corner), 0f) * (m.LipsPart * lipEdge);
             delta += new Vector3(MathF.Sign(p.X) * 0.011f * corner, 0.002f * corner, -0.003f) * (m.Wide * lips);
             delta += new Vector3(-p.X * 0.45f, 0f, 0.011f) * (m.Round * lips);
             delta += new Vector3(0f, -side * 0.0035f, -0.002f) * (m.Press * lipEdge);

@@ -55,17 +55,17 @@ public sealed class ProceduralFace : Behaviour
         Face = head.AddComponent<SkinnedMeshRenderer>();
 
         float mouthFront = layout.FrontZ(0f, layout.MouthHeight);
-        Part("Mouth Cavity", transform, PrimitiveType.Sphere, new Vector3(0f, layout.MouthHeight - 0.004f, mouthFront - 0.03f),
-            new Vector3(0.052f, 0.04f, 0.05f), new Color(0.25f, 0.06f, 0.07f));
-        Part("Upper Teeth", transform, PrimitiveType.Cube, new Vector3(0f, layout.MouthHeight + 0.0045f, mouthFront - 0.009f),
+        Part("Mouth Cavity", transform, PrimitiveType.Sphere, new Vector3(0f, layout.MouthHeight - 0.002f, mouthFront - 0.042f),
+            new Vector3(0.046f, 0.03f, 0.04f), new Color(0.25f, 0.06f, 0.07f));
+        Part("Upper Teeth", transform, PrimitiveType.Cube, new Vector3(0f, layout.MouthHeight + 0.004f, mouthFront - 0.013f),
             new Vector3(0.03f, 0.007f, 0.008f), new Color(0.93f, 0.91f, 0.84f));
 
         Jaw = new GameObject("Jaw").transform;
         Jaw.SetParent(transform, false);
         Jaw.localPosition = layout.JawPivot;
         var toMouth = new Vector3(0f, layout.MouthHeight, mouthFront) - layout.JawPivot;
-        Part("Lower Teeth", Jaw, PrimitiveType.Cube, toMouth + new Vector3(0f, -0.006f, -0.01f), new Vector3(0.028f, 0.006f, 0.008f), new Color(0.9f, 0.88f, 0.8f));
-        Part("Tongue", Jaw, PrimitiveType.Sphere, toMouth + new Vector3(0f, -0.009f, -0.024f), new Vector3(0.026f, 0.008f, 0.03f), new Color(0.72f, 0.32f, 0.33f));
+        Part("Lower Teeth", Jaw, PrimitiveType.Cube, toMouth + new Vector3(0f, -0.004f, -0.021f), new Vector3(0.024f, 0.005f, 0.006f), new Color(0.9f, 0.88f, 0.8f));
+        Part("Tongue", Jaw, PrimitiveType.Sphere, toMouth + new Vector3(0f, -0.008f, -0.036f), new Vector3(0.024f, 0.007f, 0.026f), new Color(0.72f, 0.32f, 0.33f));
 
         Eyes = new Transform[2];
         var eyePositions = new[] { layout.LeftEye, layout.RightEye };
@@ -83,7 +83,7 @@ public sealed class ProceduralFace : Behaviour
 
         var hair = Part("Hair", transform, PrimitiveType.Sphere, new Vector3(0f, 0.035f, -0.012f), new Vector3(0.222f, 0.215f, 0.232f), hairColor);
         hair.transform.localRotation = MathUtil.Euler(-12f, 0f, 0f);
-        Part("Neck", transform, PrimitiveType.Cylinder, new Vector3(0f, -0.15f, -0.015f), new Vector3(0.085f, 0.06f, 0.085f), skinColor);
+        Part("Neck", transform, PrimitiveType.Cylinder, new Vector3(0f, -0.15f, -0.02f), new Vector3(0.1f, 0.055f, 0.1f), skinColor);
         Part("Shoulders", transform, PrimitiveType.Capsule, new Vector3(0f, -0.245f, -0.02f), new Vector3(0.16f, 0.2f, 0.14f), clothingColor)
             .transform.localRotation = MathUtil.Euler(0f, 0f, 90f);
 
