@@ -16,6 +16,7 @@ public sealed class OptionsApplier : EngineSystem
     private int _appliedVersion = -1;
     private bool _appliedFullScreen;
     private bool _fullScreenKnown;
+    private bool _lastScreenFull;
     private int _searchWait;
 
     /// <summary>After every tick, before the mixer (order 1000) renders the frame.</summary>
@@ -31,6 +32,15 @@ public sealed class OptionsApplier : EngineSystem
         mixer.musicVolume = o.musicVolume;
         mixer.effectsVolume = o.effectsVolume;
 
+        bool screenFull = Screen.fullScreen;
+        if (_fullScreenKnown && screenFull != _lastScreenFull && screenFull != o.fullScreen && Screen.PendingChange == null)
+        {
+            // The window went in or out of full screen by itself (F11): the option follows it.
+            o.fullScreen = screenFull;
+            _appliedFullScreen = screenFull;
+            o.Save();
+        }
+        _lastScreenFull = screenFull;
         if (!_fullScreenKnown || _appliedFullScreen != o.fullScreen)
         {
             // Only a change is sent to the window: the setting starts out as the window is.

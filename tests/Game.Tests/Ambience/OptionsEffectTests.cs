@@ -1,3 +1,4 @@
+using Greyzone.Engine.Core;
 using Greyzone.Engine.Rendering;
 using Greyzone.Game.Ambience;
 using Greyzone.Game.Tests.Platform;
@@ -54,5 +55,41 @@ public sealed class OptionsEffectTests : IDisposable
         Assert.True(cam.fieldOfView < 60f, $"aimed at {cam.fieldOfView}");
         f.Step(80);
         Assert.Equal(95f, cam.fieldOfView, 0);
+    }
+
+    [Fact]
+    public void Full_screen_goes_to_the_window_and_follows_a_change_the_window_made()
+    {
+        bool full0 = Screen.fullScreen;
+        var pending0 = Screen.PendingChange;
+        try
+        {
+            Screen.fullScreen = false;
+            Screen.PendingChange = null;
+            var o = GameOptions.Current;
+            o.fullScreen = true;
+            o.Save();
+            var w = new Greyzone.Engine.Core.World();
+            w.LogBook.EchoToConsole = false;
+            OptionsApplier.Ensure();
+            w.Step(1f / 60f);
+            Assert.Equal(true, Screen.PendingChange?.FullScreen);
+
+            // The window applies it; later F11 takes it out of full screen: the option follows.
+            Screen.PendingChange = null;
+            Screen.fullScreen = true;
+            w.Step(1f / 60f);
+            Screen.fullScreen = false;
+            w.Step(1f / 60f);
+            Assert.False(GameOptions.Current.fullScreen);
+            Assert.Null(Screen.PendingChange);
+            Assert.Contains("\"options.fullScreen\":0", _prefs.PrefsText);
+            w.Shutdown();
+        }
+        finally
+        {
+            Screen.fullScreen = full0;
+            Screen.PendingChange = pending0;
+        }
     }
 }
