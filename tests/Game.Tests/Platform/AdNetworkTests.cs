@@ -37,12 +37,13 @@ public class AdNetworkTests : IDisposable
     public void AnAnswerStillOnItsWayWhenTheSessionEndsNeverReachesTheNextSession()
     {
         int answers = 0;
+        AdNetwork.LoadDelayMilliseconds = 250; // long enough that the session surely ends before the answer comes
         InterstitialAd.Load("unit", new AdRequest(), (_, _) => Interlocked.Increment(ref answers));
         var next = new World { LogBook = { EchoToConsole = false } };
         AdNetwork.LoadDelayMilliseconds = 20;
         AdNetwork.LoadJitterMilliseconds = 0;
         var (ad, error, _) = LoadAndWait<InterstitialAd>(cb => InterstitialAd.Load("unit", new AdRequest(), cb));
-        Thread.Sleep(100); // well past the first session's answer
+        Thread.Sleep(400); // well past the first session's answer
         Assert.Null(error);
         Assert.Equal(0, Volatile.Read(ref answers));
         // The new session's own responses count from the start again.
