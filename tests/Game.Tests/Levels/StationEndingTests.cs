@@ -44,8 +44,9 @@ public sealed class StationEndingTests : IDisposable
         for (int i = 0; i < 15; i++) s.Step(1f / 60f);
         Assert.Equal("Untagged", GameObject.Find("Radio")!.tag);
 
-        // Two seconds of fade, the portal, and a second later the menu.
-        for (int i = 0; i < 60 * 4; i++) s.Step(1f / 60f);
+        // Two seconds of fade, the portal with its interstitial (play waits while it is up), a second later the menu.
+        for (int i = 0; i < 60 * 10; i++) s.Step(1f / 60f);
+        Assert.True(s.World.LogBook.Contains("Showing interstitial ad."));
         var report = s.BuildReport();
         Assert.Equal("LevelSelect", report["activeScene"]!["name"]!.GetValue<string>());
         Assert.Equal(station + 1, report["state"]!["levels"]!["levelAt"]!.GetValue<int>());
