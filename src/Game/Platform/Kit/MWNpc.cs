@@ -259,6 +259,13 @@ public class MWNpc : Behaviour
         enabled = false;
     }
 
+    /// <summary>The walk and run clips' footfall event.</summary>
+    public void PlayFootstep()
+    {
+        if (_voice == null || !_voice.isActiveAndEnabled || (_damage != null && _damage.dead)) return;
+        _voice.PlayOneShot(NpcSounds.Footstep, 0.4f);
+    }
+
     private void Say(AudioClip clip, float volume)
     {
         if (_voice == null || !_voice.isActiveAndEnabled) return;
