@@ -76,7 +76,7 @@ public class Explosion : Behaviour
             _smoke[i] = puff.transform;
             _smokeMaterials[i] = puff.GetComponent<MeshRenderer>()!.material;
             float a = i * MathF.PI * 2f / SmokePuffs + Random.value * 0.6f;
-            float out_ = 0.25f + Random.value * 0.35f;
+            float out_ = 0.35f + Random.value * 0.5f;
             _smokeDrift[i] = new Vector3(MathF.Cos(a) * out_, 0.9f + Random.value * 0.7f, MathF.Sin(a) * out_);
             puff.SetActive(false);
         }
@@ -176,8 +176,8 @@ public class Explosion : Behaviour
             t.localScale = new Vector3(radius * (0.45f + 0.9f * rise));
             float alpha = k < 0.15f ? k / 0.15f : 1f - (k - 0.15f) / 0.85f;
             // Sooty near the fire, lighter grey as it thins.
-            float shade = 0.26f + 0.22f * k;
-            _smokeMaterials[i].color = new Color(shade, shade * 0.97f, shade * 0.94f, 0.6f * alpha);
+            float shade = 0.3f + 0.28f * k;
+            _smokeMaterials[i].color = new Color(shade, shade * 0.97f, shade * 0.94f, 0.5f * alpha);
         }
     }
 }
