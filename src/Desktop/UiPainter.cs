@@ -8,7 +8,7 @@ namespace Greyzone.Desktop;
 /// <summary>
 /// Draws the UI over the 3D view from the engine's draw list: canvases in sort order, images (tinted,
 /// generated shapes or content pictures, horizontal, vertical and radial fills) and texts in the TTF font at
-/// their size (never below a readable minimum), aligned and wrapped in their rectangles. Buttons, dropdowns and
+/// their size (raised toward the least size a text asks for, where its box has room), aligned and wrapped in their rectangles. Buttons, dropdowns and
 /// sliders are images and texts whose colours the UI already tinted for hover and press; the control holding the
 /// keyboard focus gets a bright frame.
 /// </summary>
@@ -33,10 +33,10 @@ internal sealed class UiPainter
     }
 
     /// <summary>
-    /// The smallest text drawn in a window <paramref name="height"/> pixels high: 14 px at 600 and below, growing a
+    /// A text's least size in a window <paramref name="height"/> pixels high: as asked at 600 and below, growing a
     /// little with taller windows (their pixels are smaller on the usual screens).
     /// </summary>
-    public static float MinTextSize(int height) => 14f * Math.Clamp(height / 600f, 1f, 1.25f);
+    public static float MinTextSize(float asked, int height) => asked * Math.Clamp(height / 600f, 1f, 1.25f);
 
     public int Draw(World world)
     {
@@ -176,12 +176,44 @@ internal sealed class UiPainter
         Raylib.DrawTexturePro(t2, new Rectangle(0, 0, t2.Width, t2.Height), rect, Vector2.Zero, 0f, color);
     }
 
+    private readonly Dictionary<(string, int, int, int, bool), float> _readable = new();
+
+    /// <summary>
+    /// The size to draw a text that its canvas shrank below <paramref name="floor"/>: the floor when the text still
+    /// fits its box at that size, else the largest size between that fits (never smaller than it was given).
+    /// </summary>
+    private float ReadableSize(string text, float given, float floor, Rect r, bool wrap, float lineSpacing)
+    {
+        var key = (text, (int)r.width, (int)r.height, (int)(given * 16f), wrap);
+        if (_readable.TryGetValue(key, out float known)) return known;
+        float size = floor;
+        for (; size > given; size -= 0.5f)
+            if (Fits(text, size, r, wrap, lineSpacing)) break;
+        size = MathF.Max(size, given);
+        if (_readable.Count > 1024) _readable.Clear();
+        _readable[key] = size;
+        return size;
+    }
+
+    private bool Fits(string text, float size, Rect r, bool wrap, float lineSpacing)
+    {
+        TextMetrics.Wrap(text, size, wrap ? r.width : 0f, _lines);
+        float lineHeight = size * TextMetrics.LineHeight * (lineSpacing <= 0f ? 1f : lineSpacing);
+        // A little slack: glyphs may reach into the line gap.
+        if (_lines.Count * lineHeight > r.height + size * 0.3f) return false;
+        foreach (var line in _lines)
+            if (line.Width > r.width + 1f) return false;
+        return true;
+    }
+
     private void DrawText(in UIDrawItem it)
     {
         var text = it.text;
         if (string.IsNullOrEmpty(text) || it.fontSize <= 0.5f) return;
-        // However far a canvas scales down with the window, text stays readable.
-        float size = MathF.Max(it.fontSize, MinTextSize(Screen.height));
+        // A text that asks for it (hints, the HUD) stays readable however far its canvas scales down, as far as its box allows.
+        float size = it.fontSize;
+        float floor = it.minimumPixelSize > 0f ? MinTextSize(it.minimumPixelSize, Screen.height) : 0f;
+        if (size < floor) size = ReadableSize(text, size, floor, it.rect, it.wrap, it.lineSpacing);
         var r = it.rect;
         TextMetrics.Wrap(text, size, it.wrap ? r.width : 0f, _lines);
         if (_lines.Count == 0) return;

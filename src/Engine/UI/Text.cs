@@ -18,6 +18,11 @@ public sealed class Text : Graphic
     public bool resizeTextForBestFit;
     public int resizeTextMinSize = 10;
     public int resizeTextMaxSize = 40;
+    /// <summary>
+    /// Window pixels this text keeps at least (in a 600-pixel-high window; a little more in taller ones) however far
+    /// its canvas scales down, as far as its box has room; 0 for none. Hints and the HUD use it.
+    /// </summary>
+    public float minimumPixelSize;
 
     // The last best-fit answer and what it was worked out for.
     private string? _fitText;

@@ -42,6 +42,8 @@ public struct UIDrawItem
 
     public string? text;
     public float fontSize;
+    /// <summary>The text's <see cref="Text.minimumPixelSize"/> (0 for none).</summary>
+    public float minimumPixelSize;
     public TextAnchor alignment;
     public bool wrap;
     public float lineSpacing;

@@ -121,6 +121,7 @@ public sealed class UIRenderQueue : EngineSystem
                 item.kind = UIDrawKind.Text;
                 item.text = txt.text;
                 item.fontSize = txt.resolvedFontSize * scale;
+                item.minimumPixelSize = txt.minimumPixelSize;
                 item.alignment = txt.alignment;
                 item.wrap = txt.wrapping;
                 item.lineSpacing = txt.lineSpacing;

@@ -5,7 +5,8 @@ namespace Greyzone.Game.Ambience;
 
 /// <summary>
 /// A hint that names the controls the player actually has: <see cref="keyboardText"/> with keyboard and mouse,
-/// <see cref="touchText"/> while touch controls are in use. It sits on the hint's text (or points at one).
+/// <see cref="touchText"/> while touch controls are in use, and never too small to read. It sits on the hint's
+/// text (or points at one).
 /// </summary>
 public class ControlsHint : Behaviour
 {
@@ -14,12 +15,17 @@ public class ControlsHint : Behaviour
     public string keyboardText = "";
     public string touchText = "";
 
+    /// <summary>The least size the hint is drawn at, in pixels of a 600-pixel-high window.</summary>
+    public float minimumPixelSize = 14f;
+
     private bool? _shownTouch;
 
     public override void Awake()
     {
         if (target == null) target = GetComponent<Text>();
         if (target != null && keyboardText.Length == 0) keyboardText = target.text;
+        // A hint is there to be read, at any window size.
+        if (target != null && target.minimumPixelSize <= 0f) target.minimumPixelSize = minimumPixelSize;
         Show();
     }
 

@@ -53,8 +53,13 @@ public class PlayerHud : Behaviour
     /// <summary>Whether the hit marker is showing now.</summary>
     public bool hitMarkerShown => hitMarker != null && hitMarker.enabled;
 
+    /// <summary>The least size of the HUD's texts, in pixels of a 600-pixel-high window.</summary>
+    public float minimumTextPixels = 14f;
+
     public override void Start()
     {
+        foreach (var t in new[] { healthText, hydrationText, satietyText, ammoText })
+            if (t != null && t.minimumPixelSize <= 0f) t.minimumPixelSize = minimumTextPixels;
         if (hitMarker == null && crosshair != null && crosshair.transform.parent != null)
         {
             var rt = UiFactory.Rect("Hit Marker", crosshair.transform.parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f));
