@@ -107,7 +107,7 @@ public sealed class InteractionTests
     public void Weapon_wheel_pick_selects_that_weapon()
     {
         using var f = new RangeFixture();
-        var wheel = new GameObject("Weapon Wheel").AddComponent<WeaponWheel>();
+        var wheel = WeaponWheel.WeaponWheelComponent!; // the player's own
         wheel.GunIndex = 1;
         f.Step(2);
         wheel.GunIndex = -1;

@@ -20,7 +20,7 @@ public sealed class WeaponButtonsTests
     public void Wheel_icons_are_usable_and_show_their_picture_only_for_owned_weapons()
     {
         using var f = new RangeFixture();
-        var wheel = new GameObject("Weapon Wheel").AddComponent<WeaponWheel>();
+        var wheel = WeaponWheel.WeaponWheelComponent!; // the player's own wheel, given a fifth icon
         // The range's set has weapons 0 to 3; icon 4 has no weapon behind it.
         wheel.weaponIcons = new[] { Icon("Pistol"), Icon("Rifle"), Icon("Knife"), Icon("Grenade"), Icon("Spare") };
         f.Weapons.Find(2)!.haveWeapon = false;
@@ -38,53 +38,31 @@ public sealed class WeaponButtonsTests
         Assert.True(wheel.weaponIcons[2].transform.GetChild(0).gameObject.activeSelf);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Grenade_button_is_greyed_out_without_grenades_and_takes_the_grenade_out(bool slotManager)
+    [Fact]
+    public void Grenade_button_is_greyed_out_without_grenades_and_takes_the_grenade_out()
     {
+        // The kit's own set, without a slot manager (the manager's grenade button is in the weapon manager tests).
         using var f = new RangeFixture();
-        var manager = slotManager ? new GameObject("Weapon Manager").AddComponent<WeaponManager>() : null;
-        try
-        {
-            var go = new GameObject("Grenade Button");
-            var button = go.AddComponent<Button>();
-            go.AddComponent<GrenadeButtonInstance>();
-            var grenade = f.Weapons.GrenadeWeapon()!;
-            grenade.spareAmmo = 0;
-            f.Step(2);
-            Assert.False(button.interactable);
+        var button = GrenadeButtonInstance.GrenadeButtonInstanceComponent!.GetComponent<Button>()!; // the touch controls' own
+        var grenade = f.Weapons.GrenadeWeapon()!;
+        grenade.spareAmmo = 0;
+        f.Step(2);
+        Assert.False(button.interactable);
 
-            grenade.spareAmmo = 2;
-            f.Step(1);
-            Assert.True(button.interactable);
-            button.onClick.Invoke();
-            if (slotManager)
-            {
-                // The slot manager owns selection: the button is its grenade key.
-                f.Step(1);
-                Assert.True(Input.GetKeyDown(KeyCode.G));
-            }
-            else
-            {
-                f.Seconds(0.6f);
-                Assert.Equal(grenade.weaponNumber, f.Weapons.currentWeapon);
-            }
-        }
-        finally
-        {
-            if (manager != null) EngineObject.Destroy(manager.gameObject);
-            f.Step(1);
-        }
+        grenade.spareAmmo = 2;
+        f.Step(1);
+        Assert.True(button.interactable);
+        button.onClick.Invoke();
+        f.Seconds(0.6f);
+        Assert.Equal(grenade.weaponNumber, f.Weapons.currentWeapon);
     }
 
     [Fact]
     public void Silencer_button_is_usable_only_while_a_weapon_with_a_silencer_is_out()
     {
         using var f = new RangeFixture();
-        var go = new GameObject("Silencer Button");
-        var button = go.AddComponent<Button>();
-        var instance = go.AddComponent<SilencerButtonInstance>();
+        var instance = SilencerButtonInstance.SilencerButtonInstanceComponent!; // the touch controls' own
+        var button = instance.Button!;
         Assert.Equal(0, f.Weapons.currentWeapon);
 
         // Take the pistol (which has a silencer) out again now that the button exists.

@@ -70,7 +70,13 @@ public sealed class SessionStaticsTests : IDisposable
             Application.targetFrameRate = 24;
             Application.isMobilePlatform = true;
             first.Step(1f / 60f);
-            Assert.Same(firstSingletons[0], WeaponWheel.WeaponWheelComponent);
+            // The player brings its own wheel and weapon buttons, published before the spawned ones.
+            Assert.NotNull(WeaponWheel.WeaponWheelComponent);
+            firstSingletons = firstSingletons.Concat(new EngineObject?[]
+            {
+                WeaponWheel.WeaponWheelComponent, GrenadeButtonInstance.GrenadeButtonInstanceComponent,
+                SilencerButtonInstance.SilencerButtonInstanceComponent,
+            }).OfType<EngineObject>().ToArray();
         }
 
         using var second = Start();

@@ -177,7 +177,11 @@ public class PlayerWeapons : Behaviour
         }
         if (_grenadeButton == null) return;
         var grenade = GrenadeWeapon();
-        bool carried = grenade != null && grenade.GrenadesCarried() > 0;
+        // With a slot manager the grenade comes only from the inventory, as its grenade key does.
+        var manager = WeaponManager.weaponManager;
+        bool carried = manager != null
+            ? manager.inventory != null && manager.inventory.CheckIfItemExist(WeaponManager.GrenadeTitle)
+            : grenade != null && grenade.GrenadesCarried() > 0;
         if (_grenadeButton.interactable != carried) _grenadeButton.interactable = carried;
     }
 

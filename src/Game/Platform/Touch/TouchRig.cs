@@ -3,6 +3,7 @@ using Greyzone.Engine.Controls;
 using Greyzone.Engine.UI;
 using Greyzone.Game.Platform.FirstPerson;
 using Greyzone.Game.Ambience;
+using Greyzone.Game.Weapons;
 
 namespace Greyzone.Game.Platform.Touch;
 
@@ -83,7 +84,41 @@ public sealed class TouchRig : Behaviour
         Button("Aim", "AIM", InputManager.Key("Aim"), new Vector2(1f, 0f), new Vector2(-60f, 370f), 95f, false);
         // Escape, as a tap: the level's pause menu opens (and from there, back to the level menu).
         Button("Pause", "PAUSE", KeyCode.Escape, new Vector2(1f, 1f), new Vector2(-150f, -80f), 80f, true);
+        GrenadeButton = ClickButton("Grenade Button", "GRENADE", new Vector2(-480f, 45f), 88f);
+        GrenadeButton.gameObject.AddComponent<GrenadeButtonInstance>();
+        SilencerButton = ClickButton("Silencer Button", "SILENCER", new Vector2(-480f, 190f), 88f);
+        SilencerButton.gameObject.AddComponent<SilencerButtonInstance>().Button = SilencerButton;
         Apply(TouchEnabled);
+    }
+
+    /// <summary>The grenade button (its click is the weapon set's to wire; it is usable only while a grenade is carried).</summary>
+    public Greyzone.Engine.UI.Button? GrenadeButton { get; private set; }
+    /// <summary>The silencer button (usable only while a weapon with a silencer is in hand).</summary>
+    public Greyzone.Engine.UI.Button? SilencerButton { get; private set; }
+
+    /// <summary>A round button whose click others wire, shown only while it is usable.</summary>
+    private Greyzone.Engine.UI.Button ClickButton(string name, string label, Vector2 position, float size)
+    {
+        var rt = UiFactory.Rect(name, _canvas!.transform, new Vector2(1f, 0f), position, new Vector2(size, size));
+        var face = UiFactory.Image(rt, new Color(1f, 1f, 1f, 0.35f), "circle");
+        face.raycastTarget = true;
+        var caption = UiFactory.Stretch("Label", rt.transform);
+        UiFactory.Text(caption, label, (int)(size * 0.17f), new Color(0.05f, 0.05f, 0.05f, 0.9f), TextAnchor.MiddleCenter);
+        var button = rt.gameObject.AddComponent<Greyzone.Engine.UI.Button>();
+        button.navigable = false;
+        button.interactable = false;
+        return button;
+    }
+
+    // The object stays active (its published instance must keep working); only what shows comes and goes.
+    private static void ShowWhileUsable(Greyzone.Engine.UI.Button? button)
+    {
+        if (button == null) return;
+        var face = button.GetComponent<Image>();
+        bool show = button.interactable;
+        if (face != null && face.enabled != show) face.enabled = show;
+        var label = button.transform.childCount > 0 ? button.transform.GetChild(0).gameObject : null;
+        if (label != null && label.activeSelf != show) label.SetActive(show);
     }
 
     private TouchKeyButton Button(string name, string label, KeyCode key, Vector2 anchor, Vector2 position, float size, bool onRelease)
@@ -101,7 +136,12 @@ public sealed class TouchRig : Behaviour
         return b;
     }
 
-    public override void Update() => Apply(TouchEnabled);
+    public override void Update()
+    {
+        Apply(TouchEnabled);
+        ShowWhileUsable(GrenadeButton);
+        ShowWhileUsable(SilencerButton);
+    }
 
     private void Apply(bool on)
     {
