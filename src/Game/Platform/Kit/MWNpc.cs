@@ -45,6 +45,7 @@ public class MWNpc : Behaviour
     private Animator? _animator;
     private CharacterDamage? _damage;
     private NPCAttack? _attack;
+    private CoverList? _coverList;
     private AudioSource? _voice;
     private readonly RaycastHit[] _sight = new RaycastHit[16];
     private float _nextThink, _nextShot, _investigateUntil = -1f, _nextTaunt, _hitUntil;
@@ -165,7 +166,8 @@ public class MWNpc : Behaviour
     private void TakeCover(Vector3 enemy)
     {
         if (!useCover) return;
-        var list = FindObjectOfType<CoverList>();
+        if (_coverList == null || _coverList.IsDestroyed) _coverList = FindObjectOfType<CoverList>();
+        var list = _coverList;
         if (list == null) return;
         // A cover the enemy came within 5 of no longer hides the NPC.
         if (cover != null && Vector3.Distance(cover.transform.position, enemy) > 5f) return;

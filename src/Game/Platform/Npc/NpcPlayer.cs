@@ -11,7 +11,21 @@ namespace Greyzone.Game.Platform.Npc;
 /// </summary>
 public static class NpcPlayer
 {
-    public static GameObject? Find() => PlayerLookup.Find();
+    private static GameObject? _player;
+
+    static NpcPlayer() => SharedStatics.Register(nameof(NpcPlayer), () => _player = null);
+
+    /// <summary>
+    /// The player, remembered between calls (NPCs ask every frame, and a lookup by tag makes an array): looked up
+    /// again once the remembered one is gone, inactive or of another world.
+    /// </summary>
+    public static GameObject? Find()
+    {
+        var p = _player;
+        if (p != null && !p.IsDestroyed && p.activeInHierarchy && ReferenceEquals(p.World, World.Current)) return p;
+        _player = PlayerLookup.Find();
+        return _player;
+    }
 
     public static PlayerWalker? Walker(GameObject? player) => player != null ? player.GetComponent<PlayerWalker>() : null;
 
