@@ -84,6 +84,6 @@ internal static class AdOverlayView
         var strip = UiFactory.Rect("Banner", canvas.transform, new Vector2(0.5f, y), Vector2.Zero, new Vector2(size.Width * 2f, size.Height * 1.4f));
         UiFactory.Image(strip, new Color(0.95f, 0.85f, 0.35f, 0.95f)).raycastTarget = true;
         var label = UiFactory.Stretch("Label", strip.transform);
-        UiFactory.Text(label, "Advertisement  -  " + Pitches[0], 18, new Color(0.15f, 0.1f, 0.05f), TextAnchor.MiddleCenter);
+        UiFactory.Text(label, "Test ad  -  " + Pitches[0], 18, new Color(0.15f, 0.1f, 0.05f), TextAnchor.MiddleCenter);
     }
 }

@@ -22,5 +22,5 @@ public sealed class InterstitialAd : FullScreenAd
     }
 
     /// <summary>Shows the ad over the game; call on the main thread.</summary>
-    public void Show() => Open("Advertisement", AdNetwork.InterstitialSeconds, float.PositiveInfinity);
+    public void Show() => Open("Test Advertisement", AdNetwork.InterstitialSeconds, float.PositiveInfinity);
 }

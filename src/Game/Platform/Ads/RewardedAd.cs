@@ -31,7 +31,7 @@ public sealed class RewardedAd : FullScreenAd
     public void Show(Action<Reward> onReward)
     {
         _onReward = onReward;
-        Open("Advertisement", AdNetwork.RewardedSeconds, AdNetwork.RewardAfterSeconds);
+        Open("Test Advertisement", AdNetwork.RewardedSeconds, AdNetwork.RewardAfterSeconds);
     }
 
     protected override void RaiseReward() => _onReward?.Invoke(RewardItem);
