@@ -1,5 +1,6 @@
 using Greyzone.Engine.Collisions;
 using Greyzone.Engine.Core;
+using Greyzone.Engine.Hosting;
 using Greyzone.Game.Inventory;
 using Greyzone.Game.Platform.FirstPerson;
 using Mossward;
@@ -26,6 +27,35 @@ public class LevelBounds : Behaviour
 
     /// <summary>How often the player has been handled (put back or killed) for leaving the bounds.</summary>
     public int playerOutCount { get; private set; }
+    public int bodiesPutBack { get; private set; }
+    public int charactersLost { get; private set; }
+
+    private static bool _registered;
+
+    static LevelBounds() => SharedStatics.Register(nameof(LevelBounds), () => _registered = false);
+
+    public override void Awake()
+    {
+        if (_registered) return;
+        _registered = true;
+        ReportState.Register("bounds", Report);
+    }
+
+    /// <summary>The report's "bounds": the level's edge and what crossed it.</summary>
+    public static object? Report()
+    {
+        var b = FindObjectOfType<LevelBounds>();
+        if (b == null) return null;
+        return new
+        {
+            b.killHeight,
+            box = b.boxSize.X > 0f ? new[] { b.boxCenter.X, b.boxCenter.Y, b.boxCenter.Z, b.boxSize.X, b.boxSize.Y, b.boxSize.Z } : null,
+            playerOutcome = b.playerOutcome.ToString(),
+            b.playerOutCount,
+            b.bodiesPutBack,
+            b.charactersLost,
+        };
+    }
 
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<CharacterDamage> _characters = new();
@@ -152,6 +182,7 @@ public class LevelBounds : Behaviour
             if (c == null || !IsOutside(c.transform.position)) continue;
             if (_player != null && c.gameObject == _player) continue;
             Log.Info($"'{c.gameObject.name}' left the level's bounds");
+            charactersLost++;
             c.Die();
             // Whatever the death left behind (a toppled body, a replacement) must not keep falling.
             if (!c.IsDestroyed && c.gameObject.activeSelf) c.gameObject.SetActive(false);
@@ -177,6 +208,7 @@ public class LevelBounds : Behaviour
             {
                 string what = body.GetComponent<Item>() is { } item && item.title.Length > 0 ? item.title : body.gameObject.name;
                 Log.Info($"'{what}' fell out of the level and is put back");
+                bodiesPutBack++;
                 body.transform.position = home;
                 body.velocity = Vector3.Zero;
                 body.angularVelocity = Vector3.Zero;

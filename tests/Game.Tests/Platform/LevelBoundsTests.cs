@@ -72,6 +72,8 @@ public sealed class LevelBoundsTests
         f.Seconds(0.5f);
         Assert.True(dummy.GetComponent<CharacterDamage>()!.dead);
         Assert.False(dummy.activeSelf);
+        var bounds = f.Scene["bounds"]!.GetComponent<LevelBounds>()!;
+        Assert.Equal((1, 1, 0), (bounds.bodiesPutBack, bounds.charactersLost, bounds.playerOutCount));
     }
 
     [Theory]
