@@ -55,6 +55,14 @@ internal static class AnimatorControllerReader
 
         public void Unknown(string field, string where)
             => Log.Warning($"Animator controller '{Source}': unknown field '{field}' in {where}; ignored");
+
+        /// <summary>True when the value was read; otherwise the one line for a bad value (it keeps its default).</summary>
+        public bool Checked(string? problem, string what, JsonElement e)
+        {
+            if (problem == null) return true;
+            Log.Warning($"Animator controller '{Source}': " + JsonValues.ProblemLine(what, problem, e));
+            return false;
+        }
     }
 
     private static AnimatorControllerParameter ReadParameter(JsonElement e, Context ctx)
@@ -66,7 +74,7 @@ internal static class AnimatorControllerReader
             switch (prop.Name)
             {
                 case "name": p.name = Str(prop.Value, "parameter name"); break;
-                case "type": p.type = Enum<AnimatorControllerParameterType>(prop.Value, "parameter type"); break;
+                case "type": p.type = Enum<AnimatorControllerParameterType>(prop.Value, ctx, $"type of parameter '{p.name}'", p.type); break;
                 case "default": def = prop.Value.Clone(); break;
                 default: ctx.Unknown(prop.Name, $"parameter '{p.name}'"); break;
             }
@@ -75,9 +83,9 @@ internal static class AnimatorControllerReader
         {
             switch (p.type)
             {
-                case AnimatorControllerParameterType.Float: p.defaultFloat = Num(d, $"default of '{p.name}'"); break;
-                case AnimatorControllerParameterType.Int: p.defaultInt = (int)MathF.Round(Num(d, $"default of '{p.name}'")); break;
-                default: p.defaultBool = Bool(d, $"default of '{p.name}'"); break;
+                case AnimatorControllerParameterType.Float: p.defaultFloat = Num(d, ctx, $"default of '{p.name}'", p.defaultFloat); break;
+                case AnimatorControllerParameterType.Int: p.defaultInt = (int)MathF.Round(Num(d, ctx, $"default of '{p.name}'", p.defaultInt)); break;
+                default: p.defaultBool = Bool(d, ctx, $"default of '{p.name}'", p.defaultBool); break;
             }
         }
         return p;
@@ -91,8 +99,8 @@ internal static class AnimatorControllerReader
             switch (prop.Name)
             {
                 case "name": l.name = Str(prop.Value, "layer name"); break;
-                case "weight": l.defaultWeight = MathUtil.Clamp01(Num(prop.Value, "layer weight")); break;
-                case "blending": l.blending = Enum<AnimatorLayerBlendingMode>(prop.Value, "layer blending"); break;
+                case "weight": l.defaultWeight = MathUtil.Clamp01(Num(prop.Value, ctx, $"weight of layer '{l.name}'", l.defaultWeight)); break;
+                case "blending": l.blending = Enum<AnimatorLayerBlendingMode>(prop.Value, ctx, $"blending of layer '{l.name}'", l.blending); break;
                 case "defaultState": l.defaultState = Str(prop.Value, "default state"); break;
                 case "states":
                     foreach (var s in Arr(prop.Value, "states")) l.states.Add(ReadState(s, ctx));
@@ -115,10 +123,10 @@ internal static class AnimatorControllerReader
             {
                 case "name": s.name = Str(prop.Value, "state name"); break;
                 case "clip": s.clip = Str(prop.Value, "clip"); break;
-                case "speed": s.speed = Num(prop.Value, "state speed"); break;
-                case "loop": s.loop = Bool(prop.Value, "loop"); break;
+                case "speed": s.speed = Num(prop.Value, ctx, $"speed of state '{s.name}'", s.speed); break;
+                case "loop": s.loop = Bool(prop.Value, ctx, $"loop of state '{s.name}'", s.loop); break;
                 case "speedParameter": s.speedParameter = Str(prop.Value, "speed parameter"); break;
-                case "ignoreAnyState": s.ignoreAnyState = Bool(prop.Value, "ignoreAnyState"); break;
+                case "ignoreAnyState": s.ignoreAnyState = Bool(prop.Value, ctx, $"ignoreAnyState of state '{s.name}'", s.ignoreAnyState); break;
                 case "events":
                     foreach (var ev in Arr(prop.Value, "events")) s.events.Add(ReadEvent(ev, ctx, s.name));
                     break;
@@ -135,7 +143,7 @@ internal static class AnimatorControllerReader
         {
             switch (prop.Name)
             {
-                case "time": ev.time = MathUtil.Clamp01(Num(prop.Value, "event time")); break;
+                case "time": ev.time = MathUtil.Clamp01(Num(prop.Value, ctx, $"time of an event of state '{state}'", ev.time)); break;
                 case "function": ev.function = Str(prop.Value, "event function"); break;
                 case "argument":
                     ev.argument = prop.Value.ValueKind switch
@@ -172,10 +180,10 @@ internal static class AnimatorControllerReader
                     break;
                 case "from": t.from = Str(prop.Value, "transition from"); break;
                 case "to": t.to = Str(prop.Value, "transition to"); break;
-                case "duration": t.duration = Num(prop.Value, "transition duration"); break;
-                case "hasExitTime": t.hasExitTime = Bool(prop.Value, "hasExitTime"); break;
-                case "exitTime": t.exitTime = Num(prop.Value, "exitTime"); break;
-                case "canTransitionToSelf": t.canTransitionToSelf = Bool(prop.Value, "canTransitionToSelf"); break;
+                case "duration": t.duration = Num(prop.Value, ctx, "duration of a transition", t.duration); break;
+                case "hasExitTime": t.hasExitTime = Bool(prop.Value, ctx, "hasExitTime of a transition", t.hasExitTime); break;
+                case "exitTime": t.exitTime = Num(prop.Value, ctx, "exitTime of a transition", t.exitTime); break;
+                case "canTransitionToSelf": t.canTransitionToSelf = Bool(prop.Value, ctx, "canTransitionToSelf of a transition", t.canTransitionToSelf); break;
                 case "conditions":
                     foreach (var c in Arr(prop.Value, "conditions")) t.conditions.Add(ReadCondition(c, ctx, t));
                     break;
@@ -211,8 +219,8 @@ internal static class AnimatorControllerReader
             switch (prop.Name)
             {
                 case "parameter": c.parameter = Str(prop.Value, "condition parameter"); break;
-                case "mode": c.mode = Enum<AnimatorConditionMode>(prop.Value, "condition mode"); break;
-                case "threshold": c.threshold = Num(prop.Value, "condition threshold"); break;
+                case "mode": c.mode = Enum<AnimatorConditionMode>(prop.Value, ctx, $"mode of a condition of {t.from} -> {t.to}", c.mode); break;
+                case "threshold": c.threshold = Num(prop.Value, ctx, $"threshold of a condition of {t.from} -> {t.to}", c.threshold); break;
                 default: ctx.Unknown(prop.Name, $"a condition of {t.from} -> {t.to}"); break;
             }
         }
@@ -228,22 +236,12 @@ internal static class AnimatorControllerReader
     private static string Str(JsonElement e, string what)
         => e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : throw new FormatException($"{what} must be a string");
 
-    private static float Num(JsonElement e, string what)
-    {
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float f) && float.IsFinite(f)) return f;
-        throw new FormatException($"{what} must be a finite number");
-    }
+    private static float Num(JsonElement e, Context ctx, string what, float fallback)
+        => ctx.Checked(JsonValues.ReadFloat(e, out float f), what, e) ? f : fallback;
 
-    private static bool Bool(JsonElement e, string what) => e.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw new FormatException($"{what} must be true or false"),
-    };
+    private static bool Bool(JsonElement e, Context ctx, string what, bool fallback)
+        => ctx.Checked(JsonValues.ReadBool(e, out bool b), what, e) ? b : fallback;
 
-    private static T Enum<T>(JsonElement e, string what) where T : struct, System.Enum
-    {
-        if (e.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(e.GetString(), true, out var v) && System.Enum.IsDefined(v)) return v;
-        throw new FormatException($"{what} must be one of {string.Join(", ", System.Enum.GetNames<T>())}");
-    }
+    private static T Enum<T>(JsonElement e, Context ctx, string what, T fallback) where T : struct, System.Enum
+        => ctx.Checked(JsonValues.ReadEnum(e, out T v), what, e) ? v : fallback;
 }

@@ -79,14 +79,14 @@ internal static class SceneValueReader
         }
         else if (t == typeof(bool))
         {
-            if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) { value = e.GetBoolean(); return true; }
-            problem = "expects true or false";
+            problem = JsonValues.ReadBool(e, out bool b);
+            value = b;
         }
-        else if (t.IsEnum) problem = ReadEnum(e, t, out value);
-        else if (t.IsPrimitive || t == typeof(decimal)) problem = ReadNumber(e, t, out value);
-        else if (t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4)) problem = ReadVector(e, t, out value);
-        else if (t == typeof(Quaternion)) problem = ReadRotation(e, out value);
-        else if (t == typeof(Color)) problem = ReadColor(e, out value);
+        else if (t.IsEnum) problem = JsonValues.ReadEnum(e, t, out value);
+        else if (t.IsPrimitive || t == typeof(decimal)) problem = JsonValues.ReadNumber(e, t, out value);
+        else if (t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4)) problem = JsonValues.ReadVector(e, t, out value);
+        else if (t == typeof(Quaternion)) problem = JsonValues.ReadRotation(e, out value);
+        else if (t == typeof(Color)) problem = JsonValues.ReadColor(e, out value);
         else if (t == typeof(LayerMask)) problem = ReadLayerMask(e, out value);
         else if (t.IsArray && t.GetArrayRank() == 2) return TryReadGrid(e, t.GetElementType()!, ctx, owner, path, out value);
         else if (t.IsArray && t.GetArrayRank() == 1) return TryReadArray(e, t.GetElementType()!, ctx, owner, path, out value);
@@ -100,128 +100,7 @@ internal static class SceneValueReader
         return false;
     }
 
-    private static string Shorten(JsonElement e)
-    {
-        var raw = e.GetRawText();
-        return raw.Length > 60 ? raw[..57] + "..." : raw;
-    }
-
-    private static string? ReadEnum(JsonElement e, Type t, out object? value)
-    {
-        value = null;
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long n)) { value = Enum.ToObject(t, n); return null; }
-        if (e.ValueKind == JsonValueKind.String && Enum.TryParse(t, e.GetString(), true, out var parsed) && !long.TryParse(e.GetString(), out _))
-        {
-            value = parsed;
-            return null;
-        }
-        return $"expects one of {string.Join(", ", Enum.GetNames(t))}";
-    }
-
-    private static string? ReadNumber(JsonElement e, Type t, out object? value)
-    {
-        value = null;
-        if (e.ValueKind != JsonValueKind.Number) return "expects a number";
-        try
-        {
-            if (t == typeof(float)) value = (float)e.GetDouble();
-            else if (t == typeof(double)) value = e.GetDouble();
-            else if (t == typeof(decimal)) value = e.GetDecimal();
-            else if (e.TryGetInt64(out long n)) value = Convert.ChangeType(n, t, CultureInfo.InvariantCulture);
-            else return "expects a whole number";
-        }
-        catch (OverflowException)
-        {
-            return "is out of range";
-        }
-        catch (InvalidCastException)
-        {
-            return "expects a number";
-        }
-        return null;
-    }
-
-    private static bool TryFloats(JsonElement e, string[] names, int required, float[] into)
-    {
-        if (e.ValueKind == JsonValueKind.Array)
-        {
-            int len = e.GetArrayLength();
-            if (len < required || len > names.Length) return false;
-            int i = 0;
-            foreach (var item in e.EnumerateArray())
-            {
-                if (item.ValueKind != JsonValueKind.Number) return false;
-                into[i++] = (float)item.GetDouble();
-            }
-            return true;
-        }
-        if (e.ValueKind == JsonValueKind.Object)
-        {
-            for (int i = 0; i < names.Length; i++)
-            {
-                if (e.TryGetProperty(names[i], out var v))
-                {
-                    if (v.ValueKind != JsonValueKind.Number) return false;
-                    into[i] = (float)v.GetDouble();
-                }
-                else if (i < required) return false;
-            }
-            return true;
-        }
-        return false;
-    }
-
-    private static readonly string[] Xyzw = { "x", "y", "z", "w" };
-
-    private static string? ReadVector(JsonElement e, Type t, out object? value)
-    {
-        value = null;
-        int n = t == typeof(Vector2) ? 2 : t == typeof(Vector3) ? 3 : 4;
-        var f = new float[4];
-        if (!TryFloats(e, Xyzw[..n], n, f)) return $"expects [{string.Join(", ", Xyzw[..n])}] or an object with those members";
-        value = n switch
-        {
-            2 => new Vector2(f[0], f[1]),
-            3 => new Vector3(f[0], f[1], f[2]),
-            _ => new Vector4(f[0], f[1], f[2], f[3]),
-        };
-        return null;
-    }
-
-    /// <summary>Euler angles in degrees as [x, y, z], or a quaternion as {x, y, z, w} (or [x, y, z, w]).</summary>
-    public static string? ReadRotation(JsonElement e, out object? value)
-    {
-        value = null;
-        var f = new float[4];
-        bool quaternion = (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("w", out _)) || (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 4);
-        if (quaternion)
-        {
-            if (!TryFloats(e, Xyzw, 4, f)) return "expects a quaternion {x, y, z, w}";
-            var q = new Quaternion(f[0], f[1], f[2], f[3]);
-            if (q.LengthSquared() < 1e-12f) return "is a zero quaternion";
-            value = Quaternion.Normalize(q);
-            return null;
-        }
-        if (!TryFloats(e, Xyzw[..3], 3, f)) return "expects Euler angles [x, y, z] or a quaternion {x, y, z, w}";
-        value = MathUtil.Euler(f[0], f[1], f[2]);
-        return null;
-    }
-
-    private static readonly string[] Rgba = { "r", "g", "b", "a" };
-
-    private static string? ReadColor(JsonElement e, out object? value)
-    {
-        value = null;
-        if (e.ValueKind == JsonValueKind.String)
-        {
-            if (Color.TryParseHex(e.GetString(), out var c)) { value = c; return null; }
-            return "expects \"#RRGGBB\" or \"#RRGGBBAA\"";
-        }
-        var f = new float[] { 0, 0, 0, 1 };
-        if (!TryFloats(e, Rgba, 3, f)) return "expects [r, g, b, (a)], {r, g, b, a} or \"#RRGGBB\"";
-        value = new Color(f[0], f[1], f[2], f[3]);
-        return null;
-    }
+    private static string Shorten(JsonElement e) => JsonValues.Shorten(e);
 
     private static string? ReadLayerMask(JsonElement e, out object? value)
     {

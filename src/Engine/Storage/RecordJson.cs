@@ -172,7 +172,10 @@ public static class RecordJson
     public static T? Deserialize<T>(string? json) where T : class
         => TryDeserialize<T>(json, out var value) ? value : null;
 
-    public static bool TryDeserialize<T>(string? json, out T? value)
+    public static bool TryDeserialize<T>(string? json, out T? value) => TryDeserialize(json, null, out value);
+
+    /// <param name="file">The file the text came from, named in the lines about its values.</param>
+    private static bool TryDeserialize<T>(string? json, string? file, out T? value)
     {
         value = default;
         if (!TryParse(json, typeof(T).Name, out var doc)) return false;
@@ -188,7 +191,7 @@ public static class RecordJson
                 Log.Error($"Record {typeof(T).Name} cannot be made: {e.Message}");
                 return false;
             }
-            ReadMembers(doc!.RootElement, target, typeof(T).Name, 0);
+            ReadMembers(doc!.RootElement, target, typeof(T).Name, 0, Where(file));
             value = (T)target;
             return true;
         }
@@ -200,7 +203,7 @@ public static class RecordJson
         if (!TryParse(json, target.GetType().Name, out var doc)) return false;
         using (doc)
         {
-            ReadMembers(doc!.RootElement, target, target.GetType().Name, 0);
+            ReadMembers(doc!.RootElement, target, target.GetType().Name, 0, Where(null));
             return true;
         }
     }
@@ -221,8 +224,10 @@ public static class RecordJson
             Log.Warning($"Record file '{path}' {why}");
             return false;
         }
-        return TryDeserialize(read.Text, out value);
+        return TryDeserialize(read.Text, path, out value);
     }
+
+    private static string Where(string? file) => file == null ? "Record " : $"Record file '{file}': ";
 
     private static bool TryParse(string? json, string what, out JsonDocument? doc)
     {
@@ -251,25 +256,27 @@ public static class RecordJson
         return true;
     }
 
-    private static void ReadMembers(JsonElement e, object target, string path, int depth)
+    private static void ReadMembers(JsonElement e, object target, string path, int depth, string where)
     {
         if (depth >= MaxDepth) return;
         var given = MembersOf(e, path);
         foreach (var m in SerializedMembers.Of(target.GetType()))
         {
             if (!IsWritable(m.Type) || !given.TryGetValue(m.Name, out var v)) continue;
-            if (TryReadValue(v, m.Type, $"{path}.{m.Name}", depth + 1, out var value))
+            var problem = TryReadValue(v, m.Type, $"{path}.{m.Name}", depth + 1, where, out var value);
+            if (problem != null)
             {
-                try
-                {
-                    m.SetValue(target, value);
-                }
-                catch (Exception ex) when (ex is ArgumentException or System.Reflection.TargetInvocationException)
-                {
-                    Log.Warning($"Record {path}.{m.Name}: could not be set ({ex.Message})");
-                }
+                Log.Warning(where + JsonValues.ProblemLine($"{path}.{m.Name}", problem, v));
+                continue;
             }
-            else Log.Warning($"Record {path}.{m.Name}: unexpected value {Shorten(v)}; left at its default");
+            try
+            {
+                m.SetValue(target, value);
+            }
+            catch (Exception ex) when (ex is ArgumentException or System.Reflection.TargetInvocationException)
+            {
+                Log.Warning($"Record {path}.{m.Name}: could not be set ({ex.Message})");
+            }
         }
     }
 
@@ -297,80 +304,60 @@ public static class RecordJson
         return members;
     }
 
-    private static string Shorten(JsonElement e)
-    {
-        var raw = e.GetRawText();
-        return raw.Length > 40 ? raw[..37] + "..." : raw;
-    }
-
-    /// <summary>A text with a lone surrogate escape ("\ud800") reads as a value of the wrong shape, not as an exception.</summary>
-    private static bool TryReadValue(JsonElement e, Type declared, string path, int depth, out object? value)
+    /// <summary>Null and the value, or what is wrong with it. A text with a lone surrogate escape ("\ud800") is a value of the wrong shape, not an exception.</summary>
+    private static string? TryReadValue(JsonElement e, Type declared, string path, int depth, string where, out object? value)
     {
         try
         {
-            return TryReadValueOfShape(e, declared, path, depth, out value);
+            return TryReadValueOfShape(e, declared, path, depth, where, out value);
         }
         catch (InvalidOperationException)
         {
             value = null;
-            return false;
+            return "is not valid text";
         }
     }
 
-    private static bool TryReadValueOfShape(JsonElement e, Type declared, string path, int depth, out object? value)
+    private static string? TryReadValueOfShape(JsonElement e, Type declared, string path, int depth, string where, out object? value)
     {
         value = null;
         var t = Nullable.GetUnderlyingType(declared) ?? declared;
         bool isList = t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
         if (e.ValueKind == JsonValueKind.Null)
         {
-            if (t == typeof(string)) { value = ""; return true; }
-            if (t.IsArray) { value = Array.CreateInstance(t.GetElementType()!, 0); return true; }
-            if (isList) { value = Activator.CreateInstance(t); return true; }
-            return !t.IsValueType || t != declared;
+            if (t == typeof(string)) return Set(out value, "");
+            if (t.IsArray) return Set(out value, Array.CreateInstance(t.GetElementType()!, 0));
+            if (isList) return Set(out value, Activator.CreateInstance(t)!);
+            return !t.IsValueType || t != declared ? null : "cannot be null";
         }
         if (t == typeof(string))
-        {
-            if (e.ValueKind != JsonValueKind.String) return false;
-            value = e.GetString();
-            return true;
-        }
+            return e.ValueKind == JsonValueKind.String ? Set(out value, e.GetString()!) : "expects a string";
         if (t == typeof(bool))
         {
-            if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
-            value = e.GetBoolean();
-            return true;
+            var problem = JsonValues.ReadBool(e, out bool b);
+            value = b;
+            return problem;
         }
         if (t == typeof(char))
-        {
-            if (e.ValueKind != JsonValueKind.String || e.GetString()!.Length != 1) return false;
-            value = e.GetString()![0];
-            return true;
-        }
-        if (t.IsEnum)
-        {
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long n)) { value = Enum.ToObject(t, n); return true; }
-            if (e.ValueKind == JsonValueKind.String && Enum.TryParse(t, e.GetString(), true, out var parsed)) { value = parsed; return true; }
-            return false;
-        }
-        if (t.IsPrimitive || t == typeof(decimal)) return TryReadNumber(e, t, out value);
-        if (t == typeof(Vector2)) return TryFloats(e, "xy", out var f2) && Set(out value, new Vector2(f2[0], f2[1]));
-        if (t == typeof(Vector3)) return TryFloats(e, "xyz", out var f3) && Set(out value, new Vector3(f3[0], f3[1], f3[2]));
-        if (t == typeof(Vector4)) return TryFloats(e, "xyzw", out var f4) && Set(out value, new Vector4(f4[0], f4[1], f4[2], f4[3]));
-        if (t == typeof(Quaternion)) return TryFloats(e, "xyzw", out var fq) && Set(out value, new Quaternion(fq[0], fq[1], fq[2], fq[3]));
-        if (t == typeof(Color)) return TryFloats(e, "rgba", out var fc) && Set(out value, new Color(fc[0], fc[1], fc[2], fc[3]));
+            return e.ValueKind == JsonValueKind.String && e.GetString()!.Length == 1 ? Set(out value, e.GetString()![0]) : "expects one character";
+        if (t.IsEnum) return JsonValues.ReadEnum(e, t, out value);
+        if (t.IsPrimitive || t == typeof(decimal)) return JsonValues.ReadNumber(e, t, out value);
+        if (t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4)) return JsonValues.ReadVector(e, t, out value);
+        if (t == typeof(Quaternion)) return JsonValues.ReadQuaternion(e, out value);
+        if (t == typeof(Color)) return JsonValues.ReadColor(e, out value);
         if (t.IsArray || isList)
         {
-            if (e.ValueKind != JsonValueKind.Array) return false;
+            if (e.ValueKind != JsonValueKind.Array) return "expects a list";
             var element = t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
             var items = new List<object?>();
             int i = 0;
             foreach (var item in e.EnumerateArray())
             {
-                if (TryReadValue(item, element, $"{path}[{i}]", depth + 1, out var iv)) items.Add(iv);
+                var problem = TryReadValue(item, element, $"{path}[{i}]", depth + 1, where, out var iv);
+                if (problem == null) items.Add(iv);
                 else
                 {
-                    Log.Warning($"Record {path}[{i}]: unexpected value {Shorten(item)}; left at its default");
+                    Log.Warning(where + JsonValues.ProblemLine($"{path}[{i}]", problem, item));
                     items.Add(DefaultOf(element));
                 }
                 i++;
@@ -387,13 +374,14 @@ public static class RecordJson
                 foreach (var item in items) list.Add(item);
                 value = list;
             }
-            return true;
+            return null;
         }
-        if (e.ValueKind != JsonValueKind.Object || (!t.IsValueType && t.GetConstructor(Type.EmptyTypes) == null)) return false;
+        if (e.ValueKind != JsonValueKind.Object) return "expects an object";
+        if (!t.IsValueType && t.GetConstructor(Type.EmptyTypes) == null) return "has a type that cannot be made";
         var nested = Activator.CreateInstance(t)!;
-        ReadMembers(e, nested, path, depth);
+        ReadMembers(e, nested, path, depth, where);
         value = nested;
-        return true;
+        return null;
     }
 
     private static object? DefaultOf(Type t)
@@ -402,48 +390,9 @@ public static class RecordJson
         return t.IsValueType ? Activator.CreateInstance(t) : null;
     }
 
-    private static bool Set(out object? value, object v)
+    private static string? Set(out object? value, object v)
     {
         value = v;
-        return true;
-    }
-
-    /// <summary>Missing members of a vector read as 0 (and a colour's alpha as 1), as a record's default would be.</summary>
-    private static bool TryFloats(JsonElement e, string names, out float[] values)
-    {
-        values = new float[names.Length];
-        if (names == "rgba") values[3] = 1f;
-        if (e.ValueKind != JsonValueKind.Object) return false;
-        for (int i = 0; i < names.Length; i++)
-        {
-            if (!e.TryGetProperty(names[i].ToString(), out var v)) continue;
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d)) return false;
-            values[i] = (float)d;
-            if (!float.IsFinite(values[i])) return false;
-        }
-        return true;
-    }
-
-    private static bool TryReadNumber(JsonElement e, Type t, out object? value)
-    {
-        value = null;
-        if (e.ValueKind != JsonValueKind.Number) return false;
-        if (t == typeof(decimal)) return e.TryGetDecimal(out var dec) && Set(out value, dec);
-        // A number too large for a double (1e400) answers false here instead of throwing.
-        if (!e.TryGetDouble(out double d)) return false;
-        if (t == typeof(float)) { value = (float)d; return float.IsFinite((float)value); }
-        if (t == typeof(double)) { value = d; return double.IsFinite(d); }
-        if (d != Math.Floor(d)) return false;
-        try
-        {
-            value = e.TryGetInt64(out long n)
-                ? Convert.ChangeType(n, t, System.Globalization.CultureInfo.InvariantCulture)
-                : Convert.ChangeType(d, t, System.Globalization.CultureInfo.InvariantCulture);
-            return true;
-        }
-        catch (Exception ex) when (ex is OverflowException or InvalidCastException)
-        {
-            return false;
-        }
+        return null;
     }
 }

@@ -17,9 +17,6 @@ public class AnimatorControllerReaderTests
     [InlineData("[]", "Animator controller 'Bad' could not be read: the file is not a JSON object")]
     [InlineData("""{ "layers": [] }""", "Animator controller 'Bad' has no layers")]
     [InlineData("""{ "layers": [ { "name": "L", "states": [] } ] }""", "Animator controller 'Bad': layer 'L' has no states")]
-    [InlineData("""{ "layers": [ { "states": [ { "name": "A", "speed": "fast" } ] } ] }""", "Animator controller 'Bad' could not be read: state speed must be a finite number")]
-    [InlineData("""{ "parameters": [ { "name": "P", "type": "Vector" } ], "layers": [ { "states": [ { "name": "A" } ] } ] }""",
-        "Animator controller 'Bad' could not be read: parameter type must be one of Float, Int, Bool, Trigger")]
     [InlineData("""{ "layers": [ { "states": [ { "name": "A", "events": [ { "time": 0.5 } ] } ] } ] }""",
         "Animator controller 'Bad' could not be read: an event of state 'A' has no function")]
     public void UnusableFilesGiveNoControllerAndSayWhy(string json, string line)
@@ -27,6 +24,24 @@ public class AnimatorControllerReaderTests
         var w = Quiet();
         Assert.Null(AnimatorController.FromJson(json, "Bad"));
         Assert.True(w.LogBook.ContainsSubstring(line), string.Join("\n", w.LogBook.Lines()));
+    }
+
+    // A value of the wrong kind is one line naming the file, the object and the member; it keeps its default.
+    [Theory]
+    [InlineData("""{ "name": "A", "speed": "fast" }""", "", "Animator controller 'Bad': speed of state 'A' expects a number: \"fast\"; left at its default")]
+    [InlineData("""{ "name": "A", "speed": 1e400 }""", "", "Animator controller 'Bad': speed of state 'A' is out of range: 1e400; left at its default")]
+    [InlineData("""{ "name": "A", "loop": 1 }""", "", "Animator controller 'Bad': loop of state 'A' expects true or false: 1; left at its default")]
+    [InlineData("""{ "name": "A" }""", """, "transitions": [ { "from": "A", "to": "B", "conditions": [ { "parameter": "P", "mode": "Sometimes" } ] } ]""",
+        "Animator controller 'Bad': mode of a condition of A -> B expects one of If, IfNot, Greater, Less, Equals, NotEqual: \"Sometimes\"; left at its default")]
+    public void ABadValueIsOneLineAndKeepsItsDefaultAndTheRestLoads(string state, string transitions, string line)
+    {
+        var w = Quiet();
+        var c = AnimatorController.FromJson(
+            $$"""{ "parameters": [ { "name": "P", "type": "Bool" } ], "layers": [ { "states": [ {{state}}, { "name": "B", "speed": 2 } ]{{transitions}} } ] }""", "Bad");
+        Assert.NotNull(c);
+        Assert.Equal(new[] { line }, w.LogBook.Lines());
+        Assert.Equal(new AnimatorState().speed, c!.layers[0].states[0].speed);
+        Assert.Equal(2f, c.layers[0].states[1].speed);
     }
 
     [Theory]

@@ -31,7 +31,7 @@ public class HostileRecordTests
         var fresh = new Vitals();
         Assert.Equal(5, v!.health);
         Assert.Equal((fresh.scene, fresh.stamina, fresh.clock, fresh.position), (v.scene, v.stamina, v.clock, v.position));
-        Assert.Contains(member == "" ? "Record Vitals: a member whose name is not valid text" : $"Record Vitals.{member}:", Assert.Single(w.LogBook.Lines()));
+        Assert.Contains(member == "" ? "Record Vitals: a member whose name is not valid text" : $"Record Vitals.{member} ", Assert.Single(w.LogBook.Lines()));
     }
 
     [Theory]

@@ -103,7 +103,7 @@ public class RecordJsonTests
     {
         var w = NewWorld();
         var r = RecordJson.Deserialize<SampleRecord>(
-            "{\"health\":\"lots\",\"rate\":2,\"playerPosition\":[1,2,3],\"itemNames\":[\"a\",7,\"c\"],\"counts\":null,\"kind\":1e400,\"unknown\":{\"x\":1},\"title\":\"ok\"}")!;
+            "{\"health\":\"lots\",\"rate\":2,\"playerPosition\":\"here\",\"itemNames\":[\"a\",7,\"c\"],\"counts\":null,\"kind\":1e400,\"unknown\":{\"x\":1},\"title\":\"ok\"}")!;
         Assert.Equal(100, r.health);
         Assert.Equal(2f, r.rate);
         Assert.Equal(new Vector3(1, 2.5f, -3), r.playerPosition);
