@@ -152,19 +152,6 @@ internal sealed class GpuMeshCache
         e.Valid = false;
     }
 
-    /// <summary>Forgets meshes whose owners are gone (after a scene change), keeping the primitives.</summary>
-    public void Trim(HashSet<EngineMesh> stillUsed)
-    {
-        List<EngineMesh>? gone = null;
-        foreach (var (mesh, e) in _meshes)
-        {
-            if (stillUsed.Contains(mesh)) continue;
-            Release(e);
-            (gone ??= new()).Add(mesh);
-        }
-        if (gone != null) foreach (var m in gone) _meshes.Remove(m);
-    }
-
     public int Count => _meshes.Count;
 
     public void UnloadAll()

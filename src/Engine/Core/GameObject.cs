@@ -238,9 +238,5 @@ public sealed class GameObject : EngineObject
         World.OnParentChanged(this);
     }
 
-    internal void NotifySiblingOrderChanged()
-    {
-    }
-
     public override string ToString() => _name;
 }

@@ -267,7 +267,6 @@ public sealed class Transform : Component
         if (_parent == null) return;
         _parent.Children.Remove(this);
         _parent.Children.Insert(MathUtil.Clamp(index, 0, _parent.Children.Count), this);
-        gameObject.NotifySiblingOrderChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -50,6 +50,7 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 _requestedDestination;
     private bool _isStopped;
     private int _seenVersion = int.MinValue;
+    private int _pathVersion = int.MinValue; // the mesh version the path was planned on
     private int _writtenVersion = int.MinValue;
     private float _repathCooldown;
     private bool _warnedOffMesh;
@@ -87,7 +88,11 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Paths are computed at once when asked for, so one is never pending.</summary>
     public bool pathPending => false;
     public NavMeshPathStatus pathStatus => _hasPath ? _path.status : NavMeshPathStatus.PathInvalid;
-    public bool isPathStale => false;
+    /// <summary>
+    /// True from the moment the mesh or its links change under a planned path until the agent plans again (on its
+    /// next step when it re-plans by itself).
+    /// </summary>
+    public bool isPathStale => _hasPath && _system != null && _pathVersion != _system.Version;
 
     [NotSerialized] // run-time state: a copy must not replay it onto an agent not yet on the mesh
     public Vector3 velocity
@@ -337,6 +342,7 @@ public sealed class NavMeshAgent : Behaviour
     private bool Plan(NavMeshQuery q, int goalPoly)
     {
         _seenVersion = _system!.Version;
+        _pathVersion = _seenVersion;
         var status = q.FindPath(_poly, _pos, goalPoly, _destination, areaMask, _path);
         _corner = 1;
         _corridorIndex = 0;

@@ -17,6 +17,22 @@ public class AgentTests
     }
 
     [Fact]
+    public void APathIsStaleFromAChangeOfTheLinksUntilTheAgentPlansAgain()
+    {
+        var f = new NavFixture().WithMesh(b => b.AddRectangle(0, 0, 20, 4, 0));
+        var agent = f.Agent(new Vector3(1, 0, 2), speed: 4f);
+        Assert.False(agent.isPathStale); // no path, nothing to be stale
+        Assert.True(agent.SetDestination(new Vector3(17, 0.5f, 2)));
+        Assert.False(agent.isPathStale);
+        f.Link(new Vector3(5, 0, 1), new Vector3(9, 0, 1), 0);
+        _ = f.Nav.Query; // the system takes the new link in
+        Assert.True(agent.isPathStale);
+        f.Run(0.1f);
+        Assert.False(agent.isPathStale);
+        Assert.True(agent.hasPath);
+    }
+
+    [Fact]
     public void WalksToItsDestinationAndStops()
     {
         var f = new NavFixture().WithMesh(b => b.AddRectangle(0, 0, 20, 4, 0));
