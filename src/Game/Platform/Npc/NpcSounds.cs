@@ -1,4 +1,5 @@
 using Greyzone.Engine.Core;
+using System.Runtime.CompilerServices;
 using Greyzone.Engine.Audio;
 
 namespace Greyzone.Game.Platform.Npc;
@@ -30,11 +31,18 @@ public static class NpcSounds
         ClipGenerator.Decay(ClipGenerator.Tone("thud", 110f, 0.18f, 0.5f), 0.04f)));
     public static AudioClip Footstep => _step ??= Named("npc.footstep", ClipGenerator.Footstep());
 
-    /// <summary>Makes every clip now, so scene data naming one finds it.</summary>
+    // Made when the game starts, before any scene names one of them.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void OnGameStart() => RegisterAll();
+
+    /// <summary>Makes every clip now (again after the clip library was cleared), so scene data naming one finds it.</summary>
     public static void RegisterAll()
     {
-        _ = ZombieGroan; _ = ZombieSnarl; _ = ZombieHit; _ = ZombieDeath; _ = GuardAlert; _ = GuardTaunt;
-        _ = GuardHit; _ = GuardDeath; _ = CreatureGrowl; _ = RifleShot; _ = Swipe; _ = Claw; _ = Footstep;
+        foreach (var clip in new[] { ZombieGroan, ZombieSnarl, ZombieHit, ZombieDeath, GuardAlert, GuardTaunt, GuardHit,
+                     GuardDeath, CreatureGrowl, RifleShot, Swipe, Claw, Footstep })
+            AudioClipLibrary.Register(clip, clip.name);
     }
 
     private static AudioClip Named(string key, AudioClip clip)
