@@ -11,7 +11,7 @@ public static class ItemDropping
 {
     private const float ProbeLength = 6f;
     private static readonly RaycastHit[] Hits = new RaycastHit[16];
-    private static readonly List<Collider> Own = new();
+    [ProcessWide] private static readonly List<Collider> Own = new(); // scratch, cleared on every use
 
     public static void Settle(GameObject go)
     {

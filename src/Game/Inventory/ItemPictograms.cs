@@ -1,3 +1,4 @@
+using Greyzone.Engine.Core;
 using Greyzone.Engine.UI;
 
 namespace Greyzone.Game.Inventory;
@@ -10,7 +11,7 @@ public static class ItemPictograms
 {
     public const string Fallback = "icons/unknown.json";
 
-    private static readonly Dictionary<string, Sprite> ByType = new(StringComparer.Ordinal);
+    [ProcessWide] private static readonly Dictionary<string, Sprite> ByType = new(StringComparer.Ordinal); // one sprite per name, never changed
 
     public static Sprite For(Item item)
     {

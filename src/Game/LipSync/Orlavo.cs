@@ -62,6 +62,7 @@ public sealed class Orlavo : Behaviour
 
     /// <summary>Every enabled driver, for the report.</summary>
     internal static readonly List<Orlavo> Live = new();
+    static Orlavo() => SharedStatics.Register(nameof(Orlavo), Live.Clear);
 
     // Buffers of the analysis tick, kept so a tick allocates nothing.
     private readonly float[] _samples = new float[256];

@@ -6,6 +6,11 @@ namespace Greyzone.Game.Tests.Sessions;
 
 public class StaticsRegistryTests
 {
+    // A readonly collection is as much state as a field: what is added to it stays.
+    private static bool IsCollection(Type t)
+        => t.IsGenericType && t.GetGenericTypeDefinition() is var g
+           && (g == typeof(List<>) || g == typeof(Dictionary<,>) || g == typeof(HashSet<>) || g == typeof(Queue<>) || g == typeof(Stack<>));
+
     /// <summary>
     /// A static the game writes while it plays must be reset for the next session, or it leaks into it. Every
     /// writable static field of the game is either in a class that registered its reset, or marked as rightly
@@ -19,7 +24,7 @@ public class StaticsRegistryTests
         {
             if (type.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
             var fields = type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(f => !f.IsLiteral && !f.IsInitOnly && !f.IsDefined(typeof(ProcessWideAttribute)))
+                .Where(f => !f.IsLiteral && (!f.IsInitOnly || IsCollection(f.FieldType)) && !f.IsDefined(typeof(ProcessWideAttribute)))
                 // An event's backing field is the event's state too; other compiler fields belong to lambdas and caches.
                 .Where(f => !f.Name.Contains('<') || f.Name.Contains("k__BackingField"))
                 .ToList();
