@@ -58,6 +58,7 @@ public class WeaponManager : Behaviour
     public override void Awake()
     {
         weaponManager = this;
+        WeaponsReport.EnsureRegistered();
         FindParts();
     }
 
