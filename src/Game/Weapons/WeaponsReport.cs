@@ -1,6 +1,6 @@
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Hosting;
-using Greyzone.Game.Inventory;
+using Mossward;
 
 namespace Greyzone.Game.Weapons;
 

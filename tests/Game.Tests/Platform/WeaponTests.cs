@@ -157,7 +157,17 @@ public sealed class WeaponTests
         using var f = new RangeFixture();
         var pistol = f.Weapons.CurrentWeaponBehaviorComponent!;
         InventoryManager.showInventory = inventoryShown;
-        UseObjects.useState = itemUnderView;
+        if (itemUnderView)
+        {
+            // A medkit just before the eye: the player's look-at cursor offers it, so the click is not a shot.
+            var eye = f.Look.transform;
+            var template = f.World.GetSystem<Greyzone.Engine.Scenes.TemplateLibrary>().Get("templates/items/Medkit.json")!;
+            var medkit = Greyzone.Engine.Core.EngineObject.Instantiate(template);
+            medkit.transform.position = eye.position + eye.forward * 1.0f - new Vector3(0f, 0.07f, 0f);
+            Greyzone.Engine.Collisions.Physics.SyncTransforms();
+            f.Step(1);
+            Assert.True(UseObjects.useState);
+        }
         f.Script("1 tap Mouse0");
         f.Step(3);
         Assert.Equal(12, pistol.bulletsLeft);

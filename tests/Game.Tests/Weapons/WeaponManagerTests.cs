@@ -337,4 +337,31 @@ public sealed class WeaponManagerTests
         Assert.Equal("Unhide", rig.Holder.GetCurrentStateName(0));
         Assert.Equal(new[] { "Pistol" }, rig.Showing());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // hidden for a moment (placing an object) when the player died
+    public void A_revive_gives_back_the_weapon_the_manager_had_in_hand(bool hiddenAtDeath)
+    {
+        using var rig = new WeaponRig(extraObjects: """{ "id": "revive", "name": "Revive", "components": [ { "type": "PlayerRevive", "fields": { "BlockRevive": false, "PlayerHitPoints": 80 } } ] }""");
+        var revive = EngineObject.FindObjectOfType<Greyzone.Game.Ads.PlayerRevive>()!;
+        rig.Give("Pistol");
+        rig.Give("Knife");
+        rig.Tap("Alpha3");
+        rig.Seconds(1f);
+        if (hiddenAtDeath) rig.Manager.HideAll();
+
+        var vitals = rig.Player.GetComponent<Greyzone.Game.Platform.FirstPerson.PlayerVitals>()!;
+        vitals.hitPoints = 0;
+        rig.Step(2);
+        Assert.Equal(rig.Weapon("Knife").GetComponent<Greyzone.Game.Platform.FirstPerson.WeaponBehavior>()!.weaponNumber, revive.WeaponToRestore);
+
+        revive.Revive();
+        rig.Seconds(1f);
+        Assert.Equal(new[] { "Knife" }, rig.Showing());
+        Assert.Same(rig.Weapon("Knife"), rig.Manager.activeWeapon);
+        Assert.Equal(revive.WeaponToRestore, rig.Weapons.currentWeapon);
+        Assert.Equal(1f, rig.Holder.GetLayerWeight(1));
+        Assert.Equal(2, rig.Manager.GetActiveWeaponIndex());
+    }
 }
