@@ -27,5 +27,7 @@ public static class GameStartup
         ComponentAssemblies.Add(typeof(GameStartup).Assembly);
         GameLayers.Declare();
         ZombieClips.Register();
+        // Scenes name the NPCs' footstep for their agents; the other NPC sounds are made when first used.
+        _ = NpcSounds.Footstep;
     }
 }
