@@ -26,7 +26,6 @@ internal sealed class LevelFixture : IDisposable
         World = new World();
         World.LogBook.EchoToConsole = false;
         Prefs.Open(_folder);
-        ResetStatics();
         RunningLevel = runningLevel;
         LevelLoading.ActiveBuildIndex = () => RunningLevel;
         LevelLoading.LoadSceneByIndex = i => FreshLoads.Add(i);
@@ -41,19 +40,6 @@ internal sealed class LevelFixture : IDisposable
     public List<int> SlotLoads { get; } = new();
     public List<string> SpawnLoads { get; } = new();
     public HashSet<int> Slots { get; } = new();
-
-    public static void ResetStatics()
-    {
-        LevelLoading.Reset();
-        AdNetwork.Reset();
-        AdManager.AdManagerComponent = null;
-        PlayerRevive.PlayerReviveComponent = null;
-        ShowGiveRewardAD.ShowGiveRewardADComponent = null;
-        ScenePortalMoveToNextLevel.SPMTNL = null;
-        SoundtrackListInstance.Saver = null;
-        Application.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        Time.timeScale = 1f;
-    }
 
     public int LevelAt => Prefs.GetInt(LevelProgress.LevelAtKey, 0);
 
@@ -104,7 +90,7 @@ internal sealed class LevelFixture : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
+        World.Shutdown();
         try
         {
             Directory.Delete(_folder, true);

@@ -11,18 +11,12 @@ public class AdHandlerThreadTests : IDisposable
     public AdHandlerThreadTests()
     {
         _world.LogBook.EchoToConsole = false;
-        AdNetwork.Reset();
         AdNetwork.LoadDelayMilliseconds = 10;
         AdNetwork.LoadJitterMilliseconds = 0;
-        Application.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         _world.Step(1f / 60f);
     }
 
-    public void Dispose()
-    {
-        AdNetwork.Reset();
-        _world.Shutdown();
-    }
+    public void Dispose() => _world.Shutdown();
 
     private string[] OffThreadLines() => _world.LogBook.Lines().Where(l => l.Contains("Scene changed off the main thread")).ToArray();
 

@@ -28,10 +28,6 @@ public sealed class NpcArena : IDisposable
     {
         World = new World();
         World.LogBook.EchoToConsole = false;
-        LevelLoading.Reset();
-        MWPlayerController.ResetShared();
-        InventoryManager.showInventory = false;
-        UseObjects.useState = false;
         World.GetSystem<InputSystem>().Source = Input;
         var scene = new SceneBuilder("Arena")
             .Object("floor", "Floor", o => o.Position(0, -0.5f, 0).Scale(60, 1, 60).Layer("Terrain").Tag("Terrain").Component("BoxCollider"))
@@ -99,10 +95,5 @@ public sealed class NpcArena : IDisposable
         return done();
     }
 
-    public void Dispose()
-    {
-        LevelLoading.Reset();
-        MWPlayerController.ResetShared();
-        InventoryManager.showInventory = false;
-    }
+    public void Dispose() => World.Shutdown();
 }

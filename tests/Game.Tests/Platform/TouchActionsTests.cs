@@ -21,11 +21,7 @@ public sealed class TouchActionsTests : IDisposable
         _f.Step(2);
     }
 
-    public void Dispose()
-    {
-        _f.Dispose();
-        InputManager.useMobileInput = false;
-    }
+    public void Dispose() => _f.Dispose();
 
     private Rect RectOf(string name)
     {
