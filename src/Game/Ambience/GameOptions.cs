@@ -40,6 +40,7 @@ public sealed class GameOptions
     public bool invertY;
     public float fieldOfView = DefaultFieldOfView;
     public bool fullScreen;
+    public SubtitleSize subtitleSize = SubtitleSize.Medium;
 
     private readonly Dictionary<string, KeyCode> _bindings = new(StringComparer.Ordinal);
 
@@ -83,6 +84,7 @@ public sealed class GameOptions
             invertY = ReadBool("invertY"),
             fieldOfView = ReadFloat("fieldOfView", DefaultFieldOfView, MinFieldOfView, MaxFieldOfView),
             fullScreen = ReadBool("fullScreen"),
+            subtitleSize = (SubtitleSize)ReadInt("subtitleSize", (int)SubtitleSize.Medium, 0, 2),
         };
         foreach (var a in InputActions.All)
         {
@@ -115,6 +117,7 @@ public sealed class GameOptions
         StoreInt("invertY", invertY ? 1 : 0);
         StoreFloat("fieldOfView", fieldOfView);
         StoreInt("fullScreen", fullScreen ? 1 : 0);
+        StoreInt("subtitleSize", (int)subtitleSize);
         foreach (var a in InputActions.All)
         {
             string key = KeyPrefix + a.Name;
@@ -204,6 +207,16 @@ public sealed class GameOptions
         float v = Prefs.GetFloat(key, float.NaN);
         if (float.IsFinite(v) && v >= min && v <= max) return v;
         Log.Info($"Options: '{key}' is not a value from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; using {fallback.ToString(CultureInfo.InvariantCulture)}");
+        return fallback;
+    }
+
+    private static int ReadInt(string name, int fallback, int min, int max)
+    {
+        string key = Prefix + name;
+        if (!Prefs.HasKey(key)) return fallback;
+        int v = Prefs.GetInt(key, int.MinValue);
+        if (v >= min && v <= max) return v;
+        Log.Info($"Options: '{key}' is not a whole number from {min} to {max}; using {fallback}");
         return fallback;
     }
 

@@ -53,6 +53,7 @@ public sealed class OptionsScreen : Behaviour
         p.AddRow(0, "Invert look", value: () => OnOff(GameOptions.Current.invertY), adjust: _ => Change(o => o.invertY = !o.invertY));
         p.AddRow(0, "Field of view", value: () => GameOptions.Current.fieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°", adjust: FieldOfView);
         p.AddRow(0, "Full screen", value: () => OnOff(GameOptions.Current.fullScreen), adjust: _ => Change(o => o.fullScreen = !o.fullScreen));
+        p.AddRow(0, "Subtitles", value: () => GameOptions.Current.subtitleSize.ToString(), adjust: SubtitleStep);
         p.AddRow(0, "Reset to defaults", activate: ResetKeys);
         p.AddRow(0, "Back", activate: Close);
         int half = (InputActions.All.Length + 1) / 2;
@@ -112,6 +113,12 @@ public sealed class OptionsScreen : Behaviour
         }
         EndCapture($"{Caption(action)}: {InputActions.Describe(key)}");
         return true;
+    }
+
+    private static void SubtitleStep(int direction)
+    {
+        int next = Math.Clamp((int)GameOptions.Current.subtitleSize + Math.Sign(direction), 0, 2);
+        Change(o => o.subtitleSize = (SubtitleSize)next);
     }
 
     public void ResetKeys()

@@ -18,6 +18,8 @@ public sealed class OptionsStoreTests
     [InlineData("\"options.mouseSensitivity\": 0", "mouseSensitivity", "1")]
     [InlineData("\"options.invertY\": 7", "invertY", "False")]
     [InlineData("\"options.fullScreen\": \"yes\"", "fullScreen", "False")]
+    [InlineData("\"options.subtitleSize\": 7", "subtitleSize", "Medium")]
+    [InlineData("\"options.subtitleSize\": \"huge\"", "subtitleSize", "Medium")]
     [InlineData("\"options.key.Jump\": \"123\"", "Jump", "Space")]
     [InlineData("\"options.key.Jump\": \"../../prefs\"", "Jump", "Space")]
     [InlineData("\"options.key.Jump\": \"Escape\"", "Jump", "Space")]
@@ -38,6 +40,7 @@ public sealed class OptionsStoreTests
             "mouseSensitivity" => o.mouseSensitivity.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "invertY" => o.invertY.ToString(),
             "fullScreen" => o.fullScreen.ToString(),
+            "subtitleSize" => o.subtitleSize.ToString(),
             _ => o.EffectiveKey(option).ToString(),
         };
         Assert.Equal(expected, actual);

@@ -1,0 +1,28 @@
+using System.Collections;
+using Greyzone.Engine.Core;
+
+namespace Greyzone.Game.Story;
+
+/// <summary>
+/// Once <see cref="Enable"/> is called, runs its events every <see cref="waitTime"/> seconds while its object
+/// stays active. Each further call starts another loop of its own.
+/// </summary>
+public class BoundEventWithTimeDelay : Behaviour
+{
+    public EventList BoundEvent = new();
+    public float waitTime;
+
+    public void Enable() => StartCoroutine(nameof(WaitForSec));
+
+    public IEnumerator WaitForSec()
+    {
+        // A loop inside the routine rather than a fresh routine per round, so a long scene makes no garbage;
+        // a zero wait still yields one frame so it cannot lock the frame.
+        while (true)
+        {
+            if (waitTime > 0f) yield return new WaitForSeconds(waitTime);
+            else yield return null;
+            BoundEvent.Invoke();
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using Greyzone.Engine.Core;
+using Greyzone.Engine.Rendering;
+using Greyzone.Engine.UI;
+using Greyzone.Game.Platform.FirstPerson;
+
+namespace Greyzone.Game.Story;
+
+/// <summary>
+/// The story's part of the screen, built when the level starts: the objective line (the messages key hides it),
+/// the shared message text that fades out, the mission marker with its distance, and the busy panel. This object
+/// is the marker's viewer: it stands where the camera in use stands. Busy components and the marker of the
+/// level that were left without screen elements get these.
+/// </summary>
+public class StoryHud : Behaviour
+{
+    public string objectivePrefix = "Objective: ";
+    public Color markerColor = new(1f, 0.76f, 0.25f, 0.95f);
+
+    public Text? Objective { get; private set; }
+    public Text? Message { get; private set; }
+    public GameObject? Marker { get; private set; }
+    public GameObject? BusyPanel { get; private set; }
+    public Text? BusyText { get; private set; }
+
+    private MissionWaypoint? _waypoint;
+    private QuestStep? _shownStep;
+    private GameObject? _root;
+
+    public override void Awake()
+    {
+        StoryReport.EnsureRegistered();
+        var canvas = UiFactory.Canvas("Story HUD", 250);
+        _root = canvas.gameObject;
+        var root = canvas.transform;
+
+        var objective = UiFactory.Rect("Objective", root, new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(760f, 34f));
+        Objective = UiFactory.Text(objective, "", 22, Color.White, TextAnchor.UpperLeft);
+        Objective.minimumPixelSize = 14f;
+        objective.gameObject.AddComponent<HideMessage>();
+
+        var message = UiFactory.Rect("Message", root, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 40f));
+        Message = UiFactory.Text(message, "", 26, Color.White, TextAnchor.UpperCenter);
+        Message.minimumPixelSize = 15f;
+        message.gameObject.AddComponent<FadeMessage>();
+
+        var marker = UiFactory.Rect("Mission Marker", root, new Vector2(0f, 1f), Vector2.Zero, new Vector2(30f, 30f));
+        marker.pivot = new Vector2(0.5f, 0.5f);
+        var markerImage = UiFactory.Image(marker, markerColor, "circle");
+        var ring = UiFactory.Rect("Core", marker.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12f, 12f));
+        ring.pivot = new Vector2(0.5f, 0.5f);
+        UiFactory.Image(ring, new Color(0.15f, 0.1f, 0.02f, 0.95f), "circle");
+        var distance = UiFactory.Rect("Distance", marker.transform, new Vector2(0.5f, 0f), new Vector2(0f, -4f), new Vector2(120f, 24f));
+        distance.pivot = new Vector2(0.5f, 1f);
+        var meter = UiFactory.Text(distance, "", 18, Color.White, TextAnchor.UpperCenter);
+        meter.minimumPixelSize = 13f;
+        Marker = marker.gameObject;
+        Marker.SetActive(false);
+
+        var busy = UiFactory.Rect("Busy Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(460f, 64f));
+        busy.pivot = new Vector2(0.5f, 0.5f);
+        UiFactory.Image(busy, new Color(0.03f, 0.03f, 0.04f, 0.8f), "rounded");
+        var busyLabel = UiFactory.Stretch("Busy Text", busy.transform);
+        BusyText = UiFactory.Text(busyLabel, "", 26, new Color(1f, 0.85f, 0.55f), TextAnchor.MiddleCenter);
+        BusyText.minimumPixelSize = 15f;
+        BusyPanel = busy.gameObject;
+        BusyPanel.SetActive(false);
+
+        _waypoint = GetComponent<MissionWaypoint>() ?? gameObject.AddComponent<MissionWaypoint>();
+        if (_waypoint.img == null) _waypoint.img = markerImage;
+        if (_waypoint.meter == null) _waypoint.meter = meter;
+        foreach (var wait in FindObjectsOfType<ActionWait>(true))
+        {
+            if (wait.ActionPanelUI == null) wait.ActionPanelUI = BusyPanel;
+            if (wait.ActionTextUI == null) wait.ActionTextUI = BusyText;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (_root != null && !_root.IsDestroyed) Destroy(_root);
+    }
+
+    public override void Update()
+    {
+        // Stand where the camera in use stands, so the marker measures from the viewer.
+        var cam = Camera.main;
+        if (cam != null) transform.SetPositionAndRotation(cam.transform.position, cam.transform.rotation);
+
+        var step = StoryProgress.Current;
+        if (step != null && step.IsDestroyed) step = null;
+        if (!ReferenceEquals(step, _shownStep))
+        {
+            _shownStep = step;
+            if (Objective != null) Objective.text = step != null && step.title.Length > 0 ? objectivePrefix + step.title : "";
+        }
+        var target = step?.target;
+        if (_waypoint != null) _waypoint.target = target;
+        // The marker belongs to the player's own view; a cinematic shot shows the world without it.
+        bool show = target != null && cam != null && cam.CompareTag(Tags.MainCamera);
+        if (Marker != null && Marker.activeSelf != show) Marker.SetActive(show);
+    }
+}
