@@ -12,6 +12,8 @@ namespace Greyzone.Game.Tests.Weapons;
 /// </summary>
 public sealed class WeaponManagerTests
 {
+    private static string P(Vector2 v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{v.X:0} {v.Y:0}");
+
     [Fact]
     public void Nothing_is_in_hand_until_a_panel_key_takes_its_weapon_out_and_the_weapon_set_follows()
     {
@@ -197,18 +199,35 @@ public sealed class WeaponManagerTests
         rig.Seconds(1f);
         rig.Sounds.recentlyPlayed.Clear();
 
-        // What a drag out of the panel does, then the panel's next frame reports the removal.
+        // Open the inventory and drag the pistol's entry out of its panel into the grid with the mouse.
+        InventoryManager.showInventory = true;
+        rig.Step(2);
         var entry = rig.Inventory.inventoryItems.Single(e => e.item == pistol);
-        rig.Panel(1).equipedItem = null;
-        entry.myEquipmentPanel = null;
-        rig.Step(1);
+        var from = entry.m_rect!.GetScreenRect().center;
+        var to = rig.Inventory.FindSlotByIndex(2, 2)!.Rect.GetScreenRect().center;
+        rig.Script($"1 mouse {P(from)}\n2 press left\n3 mouse {P(from + new Vector2(15, 0))}");
+        rig.Step(3);
+        Assert.Null(rig.Panel(1).equipedItem); // lifted out of the panel
+        rig.Step(1);                          // the panel reports it on its next frame
         Assert.Empty(rig.Showing());
         Assert.Null(rig.Manager.activeWeapon);
-        Assert.Equal(new[] { WeaponRig.HideClip }, rig.Sounds.recentlyPlayed);
+        Assert.Equal(new[] { WeaponRig.HideClip }, rig.Sounds.recentlyPlayed.Where(c => c.StartsWith("tone:")).ToArray());
+        rig.Script($"1 mouse {P(to)}\n2 mouse {P(to + new Vector2(1, 1))}\n3 release left");
+        rig.Step(5);
+        Assert.Equal((2, 2), (entry.x, entry.y));
+        rig.Tap("Alpha2"); // its panel is empty now: the key gives nothing
+        Assert.Empty(rig.Showing());
 
+        // Dragged back into its panel, its key takes it out again.
+        rig.Step(30); // let it glide into its cell
+        from = entry.m_rect!.GetScreenRect().center;
+        to = rig.Panel(1).mainSlot!.Rect.GetScreenRect().center;
+        rig.Script($"1 mouse {P(from)}\n2 press left\n3 mouse {P(from + new Vector2(15, 0))}\n5 mouse {P(to)}\n6 mouse {P(to + new Vector2(1, 1))}\n7 release left");
+        rig.Step(9);
+        Assert.Same(pistol, rig.Panel(1).equipedItem);
+        InventoryManager.showInventory = false;
+        rig.Step(2);
         // The knife's item leaving its panel while the pistol is in hand leaves the pistol alone.
-        rig.Panel(1).equipedItem = pistol;
-        rig.Step(1);
         rig.Tap("Alpha2");
         rig.Seconds(1f);
         rig.Panel(2).equipedItem = null;
