@@ -64,7 +64,8 @@ public sealed class SessionStaticsTests : IDisposable
                 Spawn<WeaponWheel>(), Spawn<WeaponManager>(), Spawn<GrenadeButtonInstance>(), Spawn<SilencerButtonInstance>(),
                 Spawn<PlayerRevive>(), Spawn<SaveData>(),
             };
-            SaveData.instance = (SaveData)firstSingletons[^1];
+            SaveData.saveInstance = (SaveData)firstSingletons[^1];
+            SaveData.instance = SaveData.saveInstance.gameObject;
             ReportState.Register("leftover", () => "from the first session");
             Layers.Define(20, "Scratch");
             Application.targetFrameRate = 24;
@@ -103,8 +104,9 @@ public sealed class SessionStaticsTests : IDisposable
         {
             WeaponWheel.WeaponWheelComponent, WeaponManager.weaponManager, GrenadeButtonInstance.GrenadeButtonInstanceComponent,
             SilencerButtonInstance.SilencerButtonInstanceComponent, PlayerRevive.PlayerReviveComponent, AdManager.AdManagerComponent,
-            SaveData.instance,
+            SaveData.saveInstance,
         };
+        Assert.True(ReferenceEquals(SaveData.instance, null) || SaveData.instance.World == second.World);
         foreach (var s in singletons)
         {
             Assert.DoesNotContain(s, firstSingletons);

@@ -1,0 +1,52 @@
+using Greyzone.Engine.Core;
+using Greyzone.Engine.Hosting;
+
+namespace Greyzone.Game.Persistence;
+
+/// <summary>The persistence part of a run's report: the last save and load, and the running level's files with their sizes.</summary>
+public static class PersistenceReport
+{
+    public const string Key = "persistence";
+
+    private static bool _registered;
+
+    public static string LastSave { get; set; } = "none";
+    public static string LastLoad { get; set; } = "none";
+
+    static PersistenceReport() => SharedStatics.Register(nameof(PersistenceReport), () =>
+    {
+        _registered = false;
+        LastSave = "none";
+        LastLoad = "none";
+    });
+
+    public static void EnsureRegistered()
+    {
+        if (_registered) return;
+        _registered = true;
+        ReportState.Register(Key, Collect);
+    }
+
+    public static object Collect()
+    {
+        var scene = SaveFiles.ActiveScene(out _);
+        var files = new List<object>();
+        if (scene != null)
+        {
+            foreach (var suffix in SaveData.SaveSuffixes)
+                files.Add(new { name = scene.Value.Name + suffix, bytes = SaveFiles.SizeOf(scene.Value.Name, suffix) });
+            foreach (var suffix in new[] { SaveData.PersistenceItemsSuffix, SaveData.PersistenceLootSuffix })
+                files.Add(new { name = scene.Value.Name + suffix, bytes = SaveFiles.SizeOf(scene.Value.Name, suffix) });
+        }
+        var note = SaveData.saveInstance != null ? (SaveData.saveInstance.note ?? SaveData.saveInstance.GetComponentInChildren<SaveNote>(true)) : null;
+        return new
+        {
+            lastSave = LastSave,
+            lastLoad = LastLoad,
+            loadPending = SaveData.loadDataTrigger,
+            playerRegistered = SaveData.instance != null,
+            note = note != null ? note.Shown : "",
+            files,
+        };
+    }
+}
