@@ -1,10 +1,12 @@
 using Greyzone.Engine.Core;
+using Greyzone.Game.Platform.FirstPerson;
 
 namespace Greyzone.Game.Persistence;
 
 /// <summary>
 /// On the player: the first player registers itself as the one player instance; a later one, while that one is
-/// still there, removes itself. It registers before its first frame tick, so the loot boxes and inventory of the
+/// still there, removes itself. A registered player that was taken out or died (the level's fresh one replaces it)
+/// no longer counts. It registers before its first frame tick, so the loot boxes and inventory of the
 /// level the player is made in see no earlier player at their creation.
 /// </summary>
 public class RegisterPlayerInstance : Behaviour
@@ -34,7 +36,7 @@ public class RegisterPlayerInstance : Behaviour
         if (_done) return;
         _done = true;
         var registered = SaveData.instance;
-        if (registered != null && registered != gameObject)
+        if (registered != null && registered != gameObject && registered.activeInHierarchy && !PlayerInstance.IsDead(registered))
         {
             Log.Info(SaveData.DuplicatePlayerMessage);
             gameObject.SetActive(false);

@@ -33,15 +33,14 @@ public sealed class SaveLimits
         return Extent is not { } box || box.Contains(p);
     }
 
-    private static readonly List<Collider> Colliders = new();
-
     /// <summary>The box around the level's solid colliders, widened by <see cref="LevelMargin"/>; none for a level without any.</summary>
     public static SaveLimits ForLevel()
     {
-        World.Current?.FindObjectsOfType(Colliders);
+        var colliders = new List<Collider>();
+        World.Current?.FindObjectsOfType(colliders);
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
-        foreach (var c in Colliders)
+        foreach (var c in colliders)
         {
             if (c == null || c.isTrigger) continue;
             var b = c.bounds;
@@ -49,7 +48,6 @@ public sealed class SaveLimits
             min = Vector3.Min(min, b.min);
             max = Vector3.Max(max, b.max);
         }
-        Colliders.Clear();
         if (!(min.X <= max.X)) return new SaveLimits();
         return new SaveLimits { Extent = Bounds.FromMinMax(min - new Vector3(LevelMargin), max + new Vector3(LevelMargin)) };
     }
