@@ -125,6 +125,28 @@ public sealed class WeaponManagerTests
         Assert.Equal(new[] { "Knife" }, rig.Showing());
     }
 
+    [Fact]
+    public void The_weapon_holder_lowers_out_of_view_during_a_change_and_comes_back_up()
+    {
+        using var rig = new WeaponRig();
+        rig.Give("Pistol");
+        rig.Give("Knife");
+        rig.Tap("Alpha3");
+        rig.Seconds(1.5f);
+        var holder = rig.Holder.transform;
+        float rest = holder.localPosition.Y;
+        Assert.True(MathF.Abs(rest) < 0.05f, $"at rest the holder sits at {rest}");
+
+        rig.Manager.MobileSlotInput(1);
+        rig.Seconds(0.45f); // the knife still in hand, going down
+        Assert.True(holder.localPosition.Y < rest - 0.3f, $"lowered to {holder.localPosition.Y}");
+        rig.Seconds(0.25f); // the pistol is out and on its way up
+        Assert.Equal(new[] { "Pistol" }, rig.Showing());
+        Assert.True(holder.localPosition.Y < rest - 0.15f, $"rising from {holder.localPosition.Y}");
+        rig.Seconds(0.8f);
+        Assert.True(MathF.Abs(holder.localPosition.Y - rest) < 0.05f, $"back up at {holder.localPosition.Y}");
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(0)]   // the primary panel is empty
@@ -157,9 +179,8 @@ public sealed class WeaponManagerTests
         rig.Give("Grenade");
         rig.Tap("G");
         Assert.Equal(new[] { "Grenade" }, rig.Showing());
-        var grenade = rig.Weapon("Grenade");
-        grenade.spareAmmo = 0; // only the inventory's grenade counts
         rig.Seconds(1f);
+        Assert.Equal(1, rig.Weapon("Grenade").GrenadesCarried()); // the kit's spare grenades do not count here
 
         rig.Tap("Mouse0"); // the throw uses the last grenade
         rig.Step(2);
@@ -180,7 +201,6 @@ public sealed class WeaponManagerTests
         rig.Give("Pistol");
         rig.Give("Grenade");
         rig.Tap("G");
-        rig.Weapon("Grenade").spareAmmo = 0;
         rig.Seconds(1f);
         rig.Tap("Mouse0");
         rig.Step(2);

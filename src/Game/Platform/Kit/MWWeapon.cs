@@ -242,7 +242,7 @@ public class MWWeapon : Behaviour
         // The inventory's grenades first; a level without one counts the spare grenades.
         var inventory = FindObjectOfType<MWInventory>();
         if (inventory != null && InventoryGrenades(inventory) > 0) MWFPSInventoryExtended.UseGrenade(inventory);
-        else if (spareAmmo > 0) spareAmmo--;
+        else if (spareAmmo > 0 && Greyzone.Game.Weapons.WeaponManager.weaponManager == null) spareAmmo--;
     }
 
     /// <summary>Delivers a hit: damage to the character it belongs to (scaled by the zone hit), a push to its rigid body, a mark.</summary>
@@ -309,7 +309,9 @@ public class MWWeapon : Behaviour
     public int GrenadesCarried()
     {
         var inventory = FindObjectOfType<MWInventory>();
-        return (inventory != null ? InventoryGrenades(inventory) : 0) + spareAmmo;
+        int held = inventory != null ? InventoryGrenades(inventory) : 0;
+        // Where the weapon slot manager decides, a grenade is an inventory item and nothing else.
+        return Greyzone.Game.Weapons.WeaponManager.weaponManager != null ? held : held + spareAmmo;
     }
 
     private static int InventoryGrenades(MWInventory inventory)
