@@ -255,6 +255,47 @@ public sealed class WeaponManagerTests
         Assert.Equal(new[] { "Pistol" }, rig.Showing());
     }
 
+    [Theory]
+    [InlineData("none", true)]
+    [InlineData("inventory", true)]    // choosing a weapon while the inventory is open
+    [InlineData("pause", false)]       // a pausing screen keeps its keys
+    [InlineData("wheel", false)]       // the open wheel picks with the pointer
+    public void Panel_keys_work_in_play_and_in_the_inventory_but_not_under_another_screen(string screen, bool takesOut)
+    {
+        using var rig = new WeaponRig();
+        rig.Give("Pistol");
+        var pause = new object();
+        switch (screen)
+        {
+            case "inventory": InventoryManager.showInventory = true; break;
+            case "pause": Greyzone.Engine.UI.ScreenStack.Current!.Open(pause, pauses: true); break;
+            case "wheel": rig.Tap("J"); break;
+        }
+        rig.Step(2);
+        rig.Tap("Alpha2");
+        Assert.Equal(takesOut, rig.Showing().Contains("Pistol"));
+    }
+
+    [Fact]
+    public void A_panel_item_with_no_weapon_of_its_name_puts_the_weapon_in_hand_away_and_takes_nothing_out()
+    {
+        using var rig = new WeaponRig();
+        rig.Give("Pistol");
+        var crowbar = Greyzone.Game.Tests.Inventory.InventoryRig.MakeItem("Crowbar", id: 40, type: "Melee", width: 2);
+        Assert.True(rig.Inventory.AddItem(crowbar));
+        Assert.Same(crowbar, rig.Panel(2).equipedItem);
+        rig.Tap("Alpha2");
+        rig.Seconds(1f);
+        rig.Sounds.recentlyPlayed.Clear();
+
+        rig.Tap("Alpha3");
+        Assert.Empty(rig.Showing());
+        Assert.Null(rig.Manager.activeWeapon);
+        Assert.Equal(new[] { WeaponRig.HideClip, WeaponRig.UnhideClip }, rig.Sounds.recentlyPlayed);
+        Assert.Equal("Unhide", rig.Holder.GetCurrentStateName(0));
+        Assert.Equal(-1, rig.Manager.GetActiveWeaponIndex());
+    }
+
     [Fact]
     public void The_active_weapon_index_names_the_panel_of_the_weapon_in_hand()
     {
