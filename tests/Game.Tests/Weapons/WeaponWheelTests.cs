@@ -161,3 +161,34 @@ public sealed class WeaponWheelTests
         Assert.False(silencer.Button.interactable);
     }
 }
+
+/// <summary>Weapons in the panels, one in hand and the wheel open or shut: a steady frame costs no garbage.</summary>
+public sealed class WeaponAllocationTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_steady_frame_with_a_weapon_in_hand_allocates_nothing(bool wheelOpen)
+    {
+        using var rig = new WeaponRig();
+        rig.Give("Pistol");
+        rig.Give("Knife");
+        rig.Give("PistolAmmo");
+        rig.Tap("Alpha2");
+        if (wheelOpen) rig.Tap("J");
+        rig.Script("1 mouse 600 300");
+        rig.Step(200);
+        Assert.Equal(wheelOpen, WeaponWheel.WeaponWheelComponent!.Toggle);
+        Assert.Equal(new[] { "Pistol" }, rig.Showing());
+        rig.World.GetSystem<InputSystem>().Source = new StillMouse(new Vector2(600, 300));
+        rig.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Step(60);
+        Assert.Equal(0, (GC.GetAllocatedBytesForCurrentThread() - before) / 60);
+    }
+
+    private sealed class StillMouse(Vector2 at) : IInputSource
+    {
+        public void Poll(int frame, InputFrame into) => into.MousePosition = at;
+    }
+}
