@@ -131,6 +131,8 @@ public partial class SaveData
         foreach (var e in _entries)
         {
             if (e == null || e.item == null) continue;
+            // The loot grid shows an open box's contents, which the box's own list still holds.
+            if (e.inventory != null && e.inventory.FindSlotByIndex(e.x, e.y) is { isLoot: true }) continue;
             names.Add(e.item.title);
             stacks.Add(e.item.stackSize);
             cells.Add(new Vector2(e.x, e.y));
