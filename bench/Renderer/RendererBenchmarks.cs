@@ -8,8 +8,9 @@ namespace Greyzone.Bench.Renderer;
 
 /// <summary>
 /// One drawn and shown frame of a field of lit cubes at 1280x720: the game's renderer (instanced batches,
-/// and the same with instancing off) against plain raylib drawing each cube with one call (DrawMesh with the
-/// same lighting shader, and DrawCube with raylib's own unlit shader). Run under a display or xvfb-run:
+/// and the same with instancing off) against raylib's own instancing (DrawMeshInstanced per colour with the
+/// same lighting shader) and plain raylib drawing each cube with one call (DrawMesh with the same lighting
+/// shader, and DrawCube with raylib's own unlit shader). Run under a display or xvfb-run:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- --filter '*RendererBenchmarks*' --job short --inProcess</c>
 /// </summary>
 [MemoryDiagnoser]
@@ -26,6 +27,7 @@ public class RendererBenchmarks
     private Matrix4x4[] _plainTransforms = null!;
     private Raylib_cs.Color[] _colours = null!;
     private Camera3D _camera;
+    private RaylibInstancedPeer _peer = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -39,6 +41,8 @@ public class RendererBenchmarks
         _world.Step(1f / 60f);
         _renderer = new SceneRenderer(null);
         _renderer.Load();
+        _peer = new RaylibInstancedPeer();
+        _peer.Load(_world, _cubes, 1280, 720);
 
         _cube = Raylib.GenMeshCube(1, 1, 1);
         var lit = LitShader.Load(false);
@@ -55,6 +59,7 @@ public class RendererBenchmarks
     public void Cleanup()
     {
         _renderer.Unload();
+        _peer.Unload();
         Raylib.CloseWindow();
     }
 
@@ -82,6 +87,14 @@ public class RendererBenchmarks
         for (int i = 0; i < _cubes.Count; i++)
             Raylib.DrawCube(GlSpace.Point(_cubes[i].Position), 1, 1, 1, _colours[_cubes[i].Colour]);
         Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    [Benchmark]
+    public void RaylibDrawMeshInstanced()
+    {
+        Raylib.BeginDrawing();
+        _peer.Draw();
         Raylib.EndDrawing();
     }
 

@@ -1,4 +1,4 @@
 namespace Greyzone.Desktop;
 
-/// <summary>What must match for two objects to be drawn in one instanced call.</summary>
-internal readonly record struct BatchKey(int MeshId, string Texture, Vector4 Color, Vector3 Emission, Vector2 Tiling, float TileSize, bool Unlit);
+/// <summary>What must match for two objects to be drawn in one instanced call (each instance brings its own colour).</summary>
+internal readonly record struct BatchKey(int MeshId, string Texture, Vector3 Emission, Vector2 Tiling, float TileSize, bool Unlit);

@@ -25,8 +25,9 @@ internal sealed class GpuMeshCache
     }
 
     private readonly Dictionary<EngineMesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Entry[] _primitives = new Entry[6];
-    private readonly EngineMesh[] _primitiveSources = new EngineMesh[6];
+    // The six primitives, then their cheaper far versions (the flat-sided ones share the full entry).
+    private readonly Entry?[] _primitives = new Entry?[12];
+    private readonly EngineMesh[] _primitiveSources = new EngineMesh[12];
     private int _nextId = 1;
     private bool _warnedEmpty;
 
@@ -34,14 +35,19 @@ internal sealed class GpuMeshCache
 
     public GpuMeshCache()
     {
-        for (int i = 0; i < 6; i++) _primitiveSources[i] = PrimitiveMeshes.Get((PrimitiveType)i);
+        for (int i = 0; i < 6; i++)
+        {
+            _primitiveSources[i] = PrimitiveMeshes.Get((PrimitiveType)i);
+            _primitiveSources[6 + i] = PrimitiveMeshes.GetCheap((PrimitiveType)i);
+        }
     }
 
-    /// <summary>The GPU mesh of a primitive; false if it could not be made.</summary>
-    public bool TryGetPrimitive(PrimitiveType type, out RlMesh mesh, out int id)
+    /// <summary>The GPU mesh of a primitive, or of its cheaper far version; false if it could not be made.</summary>
+    public bool TryGetPrimitive(PrimitiveType type, bool cheap, out RlMesh mesh, out int id)
     {
         int i = (int)type;
-        if ((uint)i >= _primitives.Length) i = 0;
+        if ((uint)i >= 6) i = 0;
+        if (cheap && !ReferenceEquals(_primitiveSources[6 + i], _primitiveSources[i])) i += 6;
         var e = _primitives[i] ??= Upload(_primitiveSources[i], new Entry());
         mesh = e.Gpu;
         id = e.Id;

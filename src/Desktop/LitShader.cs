@@ -21,10 +21,15 @@ internal sealed class LitShader
     public int LocPointPosition, LocPointColor, LocPointInvRange2, LocSpotAxis, LocSpotBias;
     public int LocFogColor, LocFogParams;
     public int LocGrade, LocVignette;
+    /// <summary>The per-instance colour attribute of a tinted variant; -1 otherwise.</summary>
+    public int LocInstanceColour = -1;
     /// <summary>The frame and light set the per-frame uniforms were last sent for, so each goes once.</summary>
     public int UniformFrame = -1, UniformLights;
 
-    private const string Vertex330 = @"#version 330
+    // The vertex sources come after the version line and the variant's defines (see Header). A variant without a
+    // texture, or with one on the mesh's own coordinates, leaves out what it does not need: a software GL sets
+    // up and interpolates every output of every triangle.
+    private const string Vertex330 = @"
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -33,40 +38,59 @@ uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform vec2 tiling;
 out vec3 fragPosition;
-out vec2 fragTexCoord;
 out vec3 fragNormal;
+#if TEXTURE_MODE == 1
+out vec2 fragTexCoord;
+#elif TEXTURE_MODE == 2
 out vec3 fragBoxPos;
 out vec3 fragBoxNormal;
+#endif
 void main()
 {
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+#if TEXTURE_MODE == 1
     fragTexCoord = vertexTexCoord * tiling;
+#elif TEXTURE_MODE == 2
     // The object's own axes, stretched by its scale: metres along each, for textures laid at world size.
     fragBoxPos = vertexPosition * vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
     fragBoxNormal = vertexNormal;
+#endif
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    private const string VertexInstanced330 = @"#version 330
+    private const string VertexInstanced330 = @"
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in mat4 instanceTransform;
 uniform mat4 mvp;
 uniform vec2 tiling;
+#if TINTED
+in vec4 instanceColor;
+flat out vec4 fragTint;
+#endif
 out vec3 fragPosition;
-out vec2 fragTexCoord;
 out vec3 fragNormal;
+#if TEXTURE_MODE == 1
+out vec2 fragTexCoord;
+#elif TEXTURE_MODE == 2
 out vec3 fragBoxPos;
 out vec3 fragBoxNormal;
+#endif
 void main()
 {
+#if TINTED
+    fragTint = instanceColor;
+#endif
     vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
     fragPosition = world.xyz;
+#if TEXTURE_MODE == 1
     fragTexCoord = vertexTexCoord * tiling;
+#elif TEXTURE_MODE == 2
     fragBoxPos = vertexPosition * vec3(length(instanceTransform[0].xyz), length(instanceTransform[1].xyz), length(instanceTransform[2].xyz));
     fragBoxNormal = vertexNormal;
+#endif
     // The cofactor matrix is the inverse transpose up to a scale, which the normalize removes; far cheaper per vertex.
     mat3 m = mat3(instanceTransform);
     mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
@@ -78,13 +102,20 @@ void main()
     // pixel (the sun's direction towards it, 1/range², the cone's axis and offset scaled for the fade) is worked out once on the CPU.
     private const string FragmentBody330 = @"
 in vec3 fragPosition;
-in vec2 fragTexCoord;
 in vec3 fragNormal;
+#if TEXTURE_MODE == 1
+in vec2 fragTexCoord;
+#elif TEXTURE_MODE == 2
 in vec3 fragBoxPos;
 in vec3 fragBoxNormal;
+#endif
 uniform sampler2D texture0;
 uniform float tileSize;
+#if TINTED
+flat in vec4 fragTint;
+#else
 uniform vec4 colDiffuse;
+#endif
 uniform vec3 emission;
 uniform vec3 ambient;
 uniform vec3 viewPos;
@@ -114,14 +145,18 @@ void main()
 {
     // A tile size lays the texture at world size on the face it lies on (seen along the object's nearest axis),
     // so a 10 m wall shows ten times the pattern of a 1 m crate; without one the mesh's own coordinates hold.
-    vec2 uv = fragTexCoord;
-    if (tileSize > 0.0)
-    {
-        vec3 a = abs(fragBoxNormal);
-        vec2 plane = a.x >= a.y && a.x >= a.z ? fragBoxPos.zy : (a.y >= a.z ? fragBoxPos.xz : fragBoxPos.xy);
-        uv = plane / tileSize;
-    }
-    vec4 base = texture(texture0, uv) * colDiffuse;
+#if TINTED
+    vec4 base = fragTint;
+#else
+    vec4 base = colDiffuse;
+#endif
+#if TEXTURE_MODE == 1
+    base *= texture(texture0, fragTexCoord);
+#elif TEXTURE_MODE == 2
+    vec3 a = abs(fragBoxNormal);
+    vec2 plane = a.x >= a.y && a.x >= a.z ? fragBoxPos.zy : (a.y >= a.z ? fragBoxPos.xz : fragBoxPos.xy);
+    base *= texture(texture0, plane / tileSize);
+#endif
     vec3 toEye = viewPos - fragPosition;
     vec3 n = normalize(fragNormal);
     if (dot(n, toEye) < 0.0) n = -n;
@@ -177,7 +212,7 @@ void main()
     finalColor = vec4(rgb, base.a);
 }";
 
-    private const string Vertex100 = @"#version 100
+    private const string Vertex100 = @"
 attribute vec3 vertexPosition;
 attribute vec2 vertexTexCoord;
 attribute vec3 vertexNormal;
@@ -186,16 +221,22 @@ uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform vec2 tiling;
 varying vec3 fragPosition;
-varying vec2 fragTexCoord;
 varying vec3 fragNormal;
+#if TEXTURE_MODE == 1
+varying vec2 fragTexCoord;
+#elif TEXTURE_MODE == 2
 varying vec3 fragBoxPos;
 varying vec3 fragBoxNormal;
+#endif
 void main()
 {
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+#if TEXTURE_MODE == 1
     fragTexCoord = vertexTexCoord * tiling;
+#elif TEXTURE_MODE == 2
     fragBoxPos = vertexPosition * vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
     fragBoxNormal = vertexNormal;
+#endif
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
@@ -203,8 +244,8 @@ void main()
     /// <summary>The fragment source of a variant, for the given GLSL dialect.</summary>
     public static string FragmentSource(LitVariant v, bool gl33)
     {
-        var sb = new StringBuilder();
-        sb.Append(gl33 ? "#version 330\n" : "#version 100\nprecision mediump float;\n");
+        var sb = new StringBuilder(Header(v, gl33));
+        if (!gl33) sb.Append("precision mediump float;\n");
         sb.Append("#define DIR_COUNT ").Append(Math.Clamp(v.Directional, 0, MaxDirectional)).Append('\n');
         int lights = Math.Clamp(v.Spots + v.Points, 0, MaxPoint);
         sb.Append("#define LIGHT_COUNT ").Append(lights).Append('\n');
@@ -222,18 +263,24 @@ void main()
         return sb.Append(body).ToString();
     }
 
+    /// <summary>The version line and the defines both stages share.</summary>
+    private static string Header(LitVariant v, bool gl33)
+        => (gl33 ? "#version 330\n" : "#version 100\n")
+           + "#define TEXTURE_MODE " + Math.Clamp(v.Texture, 0, 2) + "\n"
+           + "#define TINTED " + (gl33 && v.Instanced && v.Tinted ? 1 : 0) + "\n";
+
     public static LitShader Load(LitVariant variant)
     {
         var s = new LitShader { Variant = variant };
         bool gl33 = Rlgl.GetVersion() != GlVersion.OpenGlEs20;
-        string vs = gl33 ? (variant.Instanced ? VertexInstanced330 : Vertex330) : Vertex100;
+        string vs = Header(variant, gl33) + (!gl33 ? Vertex100 : variant.Instanced ? VertexInstanced330 : Vertex330);
         s.Shader = Raylib.LoadShaderFromMemory(vs, FragmentSource(variant, gl33));
         s.Bind();
         return s;
     }
 
     /// <summary>The single-mesh shader for a sun and two point lights under linear fog, ungraded.</summary>
-    public static LitShader Load(bool instanced) => Load(new LitVariant(instanced, 1, 0, 2, 1, false));
+    public static LitShader Load(bool instanced) => Load(new LitVariant(instanced, 1, 0, 2, 1, false, Texture: 1));
 
     public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
@@ -245,6 +292,7 @@ void main()
             sh.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(sh, "mvp");
             // Raylib feeds per-instance matrices to the attribute at the model-matrix slot.
             sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
+            if (Variant.Tinted) LocInstanceColour = Raylib.GetShaderLocationAttrib(sh, "instanceColor");
         }
         LocEmission = Raylib.GetShaderLocation(sh, "emission");
         LocAmbient = Raylib.GetShaderLocation(sh, "ambient");

@@ -8,5 +8,7 @@ namespace Greyzone.Desktop;
 /// <param name="Fog">0 none, 1 linear, 2 exponential, 3 exponential squared.</param>
 /// <param name="Emissive">The material adds an emission colour (most do not, and skip the add).</param>
 /// <param name="Unlit">The material shows its colour as it is, without lights.</param>
+/// <param name="Tinted">Instanced, each instance bringing its own colour (an attribute) in place of the material's.</param>
+/// <param name="Texture">0 no texture (the colour alone), 1 on the mesh's own coordinates, 2 laid at world size.</param>
 internal readonly record struct LitVariant(bool Instanced, int Directional, int Spots, int Points, int Fog, bool Graded,
-    bool Emissive = false, bool Unlit = false);
+    bool Emissive = false, bool Unlit = false, bool Tinted = false, int Texture = 1);

@@ -1,18 +1,28 @@
 namespace Greyzone.Desktop;
 
-/// <summary>Counts of the last frame, for the F3 overlay and the benchmark.</summary>
+/// <summary>Counts and times of the last frame, for the F3 overlay and the benchmarks.</summary>
 internal sealed class RenderStats
 {
     public int Renderers;
     public int Drawn;
+    /// <summary>Outside the view frustum.</summary>
     public int Culled;
+    /// <summary>In view, but small and beyond the level's detail distance.</summary>
+    public int TooFar;
     public int DrawCalls;
     public int InstancedCalls;
+    /// <summary>Triangles submitted (each instance counted).</summary>
+    public int Triangles;
     public int Lights;
     public int MeshUploads;
+    /// <summary>Instance buffers rewritten this frame (batches that stood still keep theirs).</summary>
+    public int InstanceUploads;
+    /// <summary>Walking the renderers into batches, and handing the batches to the GL, in milliseconds.</summary>
+    public float GatherMs, SubmitMs;
 
     public void Reset()
     {
-        Renderers = Drawn = Culled = DrawCalls = InstancedCalls = Lights = MeshUploads = 0;
+        Renderers = Drawn = Culled = TooFar = DrawCalls = InstancedCalls = Triangles = Lights = MeshUploads = InstanceUploads = 0;
+        GatherMs = SubmitMs = 0f;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Rendering;
 using Raylib_cs;
@@ -9,7 +10,9 @@ namespace Greyzone.Desktop;
 /// Draws a world's 3D view from its main camera: every enabled mesh renderer with its material, lit by
 /// the scene's directional and point lights, fogged by the scene's settings. Objects that share a mesh and
 /// a look are gathered into batches (buffers kept from frame to frame) and drawn instanced when there are
-/// enough of them; see-through ones follow from far to near.
+/// enough of them, from instance buffers of our own that are rewritten only when something in them moved;
+/// see-through ones follow from far to near. Objects outside the view are not submitted, small far ones are
+/// let go beyond the level's detail distance, and far primitives take their cheaper meshes.
 /// </summary>
 internal sealed class SceneRenderer
 {
@@ -20,6 +23,8 @@ internal sealed class SceneRenderer
 
     private const int CullFront = 0;
     private const int CullBack = 1;
+    private const int GlFloat = 0x1406;
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureLibrary _textures;
@@ -35,16 +40,28 @@ internal sealed class SceneRenderer
     private Texture2D _white;
     private bool _warnedShader;
 
-    private readonly Dictionary<BatchKey, int> _batchIndex = new();
+    // Batches live on by key, with their instance buffers, so a still batch keeps its upload; the list is this
+    // frame's. One not met for a while is let go.
+    private const int BatchKeepFrames = 600;
+    private readonly Dictionary<BatchKey, DrawBatch> _batchByKey = new();
     private readonly List<DrawBatch> _batches = new();
-    private int _batchCount;
+    private readonly List<BatchKey> _staleKeys = new();
     private readonly List<TransparentItem> _transparent = new();
 
     private readonly SceneLights _lights = new();
 
     private Vector3 _viewPos;
-    private Matrix4x4 _worldToCamera;
-    private float _tanHalfFov, _aspect, _far;
+    private float _aspect;
+    private readonly ViewCuller _culler = new();
+    private Matrix4x4 _viewProjection;
+
+    // The last few material and mesh pairs met this frame and their batches: props of a kind come in runs, and
+    // a pair seen again skips building and hashing its key. Valid for one frame (materials may change between).
+    private const int KeyCacheSize = 8;
+    private readonly Greyzone.Engine.Rendering.Material?[] _cachedMaterial = new Greyzone.Engine.Rendering.Material?[KeyCacheSize];
+    private readonly int[] _cachedMesh = new int[KeyCacheSize];
+    private readonly DrawBatch?[] _cachedBatch = new DrawBatch?[KeyCacheSize];
+    private int _cacheNext;
 
     public SceneRenderer(string? contentRoot) => _textures = new TextureLibrary(contentRoot);
 
@@ -99,11 +116,10 @@ internal sealed class SceneRenderer
 
         var camT = cam.transform;
         var camPos = camT.position;
+        long started = Stopwatch.GetTimestamp();
         _viewPos = GlSpace.Point(camPos);
-        _worldToCamera = cam.worldToCameraMatrix;
-        _tanHalfFov = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
         _aspect = width / (float)Math.Max(1, height);
-        _far = cam.farClipPlane;
+        _culler.Set(cam.worldToCameraMatrix, camPos, cam.fieldOfView, _aspect, cam.farClipPlane, settings.detailDistance);
 
         var rlCam = new Camera3D
         {
@@ -135,7 +151,10 @@ internal sealed class SceneRenderer
         _frameGrading = grading;
         _frame++;
 
+        // raylib's own matrices after BeginMode3D: view, and the projection set above.
+        _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         Gather(registry, cam.cullingMask.value, camPos);
+        long gathered = Stopwatch.GetTimestamp();
         // Opaque objects overwrite what is behind them; without blending a software GL skips reading it back.
         Rlgl.DisableColorBlend();
         DrawBatches();
@@ -150,6 +169,8 @@ internal sealed class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Stats.MeshUploads = _meshes.UploadsThisFrame;
+        Stats.GatherMs = (float)Stopwatch.GetElapsedTime(started, gathered).TotalMilliseconds;
+        Stats.SubmitMs = (float)Stopwatch.GetElapsedTime(gathered).TotalMilliseconds;
     }
 
     /// <summary>Draws the F4 overlay through the main camera, over whatever is on screen.</summary>
@@ -222,14 +243,14 @@ internal sealed class SceneRenderer
     /// The shader for a batch lit by the given lights, its frame uniforms set (once per frame and light set);
     /// null when it would not compile. Lights that cannot reach an object are left out of its shader entirely.
     /// </summary>
-    private LitShader? Prepare(bool instanced, int lights, Vector3 emission, bool unlit)
+    private LitShader? Prepare(bool instanced, int lights, Vector3 emission, bool unlit, int texture)
     {
         bool emissive = emission != Vector3.Zero;
         lights &= _lights.All;
         int spotMask = (1 << _lights.SpotCount) - 1;
         int spots = System.Numerics.BitOperations.PopCount((uint)(lights & spotMask));
         int points = System.Numerics.BitOperations.PopCount((uint)(lights & ~spotMask));
-        var s = Variant(_frameVariant with { Instanced = instanced, Spots = spots, Points = points, Emissive = emissive, Unlit = unlit });
+        var s = Variant(_frameVariant with { Instanced = instanced, Tinted = instanced, Texture = texture, Spots = spots, Points = points, Emissive = emissive, Unlit = unlit });
         if (s == null || (s.UniformFrame == _frame && s.UniformLights == lights)) return s;
         s.UniformFrame = _frame;
         s.UniformLights = lights;
@@ -239,10 +260,11 @@ internal sealed class SceneRenderer
 
     private void Gather(RenderRegistry registry, int cullingMask, Vector3 camPos)
     {
-        for (int i = 0; i < _batchCount; i++) _batches[i].Count = 0;
-        _batchIndex.Clear();
-        _batchCount = 0;
+        _batches.Clear();
         _transparent.Clear();
+        if (_frame % BatchKeepFrames == 0) DropStaleBatches();
+        Array.Clear(_cachedMaterial);
+        _cacheNext = 0;
 
         var renderers = registry.Renderers;
         Stats.Renderers = renderers.Count;
@@ -253,8 +275,8 @@ internal sealed class SceneRenderer
             if ((cullingMask & (1 << go.layer)) == 0) continue;
             var filter = go.GetComponent<MeshFilter>();
             if (filter == null) continue;
-            Raylib_cs.Mesh mesh;
-            int meshId;
+            Raylib_cs.Mesh mesh = default;
+            int meshId = 0;
             bool cull;
             float radius;
             Vector3 centre;
@@ -266,48 +288,42 @@ internal sealed class SceneRenderer
             }
             else
             {
-                if (!_meshes.TryGetPrimitive(filter.primitive, out mesh, out meshId)) continue;
                 cull = filter.primitive is not (PrimitiveType.Plane or PrimitiveType.Quad);
                 centre = Vector3.Zero;
                 radius = PrimitiveRadius(filter.primitive);
             }
             var t = go.transform;
             var l2w = t.localToWorldMatrix;
-            if (!Visible(l2w, centre, radius, out var worldCentre, out float worldRadius))
+            var worldCentre = Vector3.Transform(centre, l2w);
+            float worldRadius = radius * MathF.Sqrt(ScaleSquared(l2w));
+            var detail = _culler.Classify(worldCentre, worldRadius);
+            if (detail == DrawDetail.Culled)
             {
                 Stats.Culled++;
                 continue;
             }
-            var model = GlSpace.Model(l2w);
+            if (detail == DrawDetail.TooFar)
+            {
+                Stats.TooFar++;
+                continue;
+            }
+            if (filter.mesh == null && !_meshes.TryGetPrimitive(filter.primitive, detail == DrawDetail.Low, out mesh, out meshId)) continue;
             var mat = r.material ?? DefaultMaterial;
             Stats.Drawn++;
+            Stats.Triangles += mesh.TriangleCount;
             if (mat.transparent || mat.color.a < 0.999f)
             {
                 _transparent.Add(new TransparentItem
                 {
-                    Renderer = r, Mesh = mesh, Model = model, Cull = cull,
-                    Distance = Vector3.DistanceSquared(Vector3.Transform(centre, l2w), camPos),
+                    Renderer = r, Mesh = mesh, Model = GlSpace.Model(l2w), Cull = cull,
+                    Distance = Vector3.DistanceSquared(worldCentre, camPos),
                 });
                 continue;
             }
-            float dist = Vector3.DistanceSquared(Vector3.Transform(centre, l2w), camPos);
-            var key = new BatchKey(meshId, mat.texture ?? "", GlSpace.Vec4(mat.color), GlSpace.Vec3(mat.emission), mat.textureScale, TileSizeOf(mat), mat.unlit);
-            if (!_batchIndex.TryGetValue(key, out int bi))
-            {
-                bi = _batchCount++;
-                if (bi == _batches.Count) _batches.Add(new DrawBatch());
-                var b = _batches[bi];
-                b.Key = key;
-                b.Mesh = mesh;
-                b.Texture = _textures.Get(key.Texture);
-                b.Cull = cull;
-                b.Count = 0;
-                b.Nearest = float.MaxValue;
-                b.Lights = 0;
-                _batchIndex[key] = bi;
-            }
-            var batch = _batches[bi];
-            batch.Add(model);
+            float dist = Vector3.DistanceSquared(worldCentre, camPos);
+            var batch = BatchFor(mat, meshId, mesh, cull);
+            // l2w then the mirror, as System.Numerics lays it out: that is the GL model matrix column by column.
+            batch.Add(l2w * MirrorZ, GlSpace.Vec4(mat.color));
             batch.Lights |= _lights.Reaching(worldCentre, worldRadius);
             // Objects that hold the camera (a ground plane under it) would sort first by centre distance; they go last.
             if (dist < radius * radius * ScaleSquared(l2w)) dist = float.MaxValue / 2;
@@ -316,6 +332,37 @@ internal sealed class SceneRenderer
     }
 
     private static readonly Greyzone.Engine.Rendering.Material DefaultMaterial = new();
+
+    /// <summary>The batch of a material and mesh this frame, begun when first met.</summary>
+    private DrawBatch BatchFor(Greyzone.Engine.Rendering.Material mat, int meshId, Raylib_cs.Mesh mesh, bool cull)
+    {
+        for (int c = 0; c < KeyCacheSize; c++)
+            if (ReferenceEquals(_cachedMaterial[c], mat) && _cachedMesh[c] == meshId) return _cachedBatch[c]!;
+        // The colour is not part of the key: it goes with each instance, so props that differ only in colour
+        // share one draw, nearest first across all of them.
+        var key = new BatchKey(meshId, mat.texture ?? "", GlSpace.Vec3(mat.emission), mat.textureScale, TileSizeOf(mat), mat.unlit);
+        if (!_batchByKey.TryGetValue(key, out var b))
+        {
+            b = new DrawBatch { Key = key };
+            _batchByKey[key] = b;
+        }
+        if (b.Frame != _frame)
+        {
+            b.Frame = _frame;
+            b.Mesh = mesh;
+            b.Texture = _textures.Get(key.Texture);
+            b.Cull = cull;
+            b.Begin();
+            _batches.Add(b);
+        }
+        var bi = b;
+        int slot = _cacheNext;
+        _cacheNext = (_cacheNext + 1) % KeyCacheSize;
+        _cachedMaterial[slot] = mat;
+        _cachedMesh[slot] = meshId;
+        _cachedBatch[slot] = bi;
+        return bi;
+    }
 
     private static float PrimitiveRadius(PrimitiveType p) => p switch
     {
@@ -327,23 +374,6 @@ internal sealed class SceneRenderer
         _ => 0.7072f,
     };
 
-    /// <summary>Bounding-sphere test against the view frustum, in the camera's own (left-handed) space.</summary>
-    private bool Visible(in Matrix4x4 localToWorld, Vector3 localCentre, float localRadius, out Vector3 worldCentre, out float r)
-    {
-        worldCentre = Vector3.Transform(localCentre, localToWorld);
-        float scale = MathF.Max(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length(),
-            MathF.Max(new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length(),
-                new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length()));
-        r = localRadius * scale;
-        var c = Vector3.Transform(worldCentre, _worldToCamera);
-        if (c.Z < -r || c.Z > _far + r) return false;
-        float ty = _tanHalfFov, tx = _tanHalfFov * _aspect;
-        // Distance to the side planes: |x| - z*tan over the plane normal's length.
-        if ((MathF.Abs(c.X) - c.Z * tx) / MathF.Sqrt(1f + tx * tx) > r) return false;
-        if ((MathF.Abs(c.Y) - c.Z * ty) / MathF.Sqrt(1f + ty * ty) > r) return false;
-        return true;
-    }
-
     private static float ScaleSquared(in Matrix4x4 m)
         => MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
             MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
@@ -352,7 +382,7 @@ internal sealed class SceneRenderer
     // comparer) nothing allocated.
     private void SortNearFirst()
     {
-        for (int i = 1; i < _batchCount; i++)
+        for (int i = 1; i < _batches.Count; i++)
         {
             var b = _batches[i];
             int j = i - 1;
@@ -383,7 +413,7 @@ internal sealed class SceneRenderer
     private unsafe void DrawBatches()
     {
         SortNearFirst();
-        for (int i = 0; i < _batchCount; i++)
+        for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
             if (b.Count == 0) continue;
@@ -391,26 +421,80 @@ internal sealed class SceneRenderer
             else Rlgl.DisableBackfaceCulling();
             var k = b.Key;
             var tex = b.Texture ?? _white;
-            var instanced = InstancingEnabled && b.Count >= InstancingThreshold ? Prepare(true, b.Lights, k.Emission, k.Unlit) : null;
+            var instanced = InstancingEnabled && b.Count >= InstancingThreshold ? Prepare(true, b.Lights, k.Emission, k.Unlit, TextureMode(b.Texture, k.TileSize)) : null;
             if (instanced != null)
             {
-                _materialInstanced.Shader = instanced.Shader;
-                SetMaterial(ref _materialInstanced, instanced, tex, k.Color, k.Emission, k.Tiling, k.TileSize);
-                fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(b.Mesh, _materialInstanced, p, b.Count);
+                DrawInstanced(b, instanced, tex);
                 Stats.DrawCalls++;
                 Stats.InstancedCalls++;
                 continue;
             }
-            var single = Prepare(false, b.Lights, k.Emission, k.Unlit);
+            var single = Prepare(false, b.Lights, k.Emission, k.Unlit, TextureMode(b.Texture, k.TileSize));
             _material.Shader = single?.Shader ?? DefaultShader();
-            SetMaterial(ref _material, single, tex, k.Color, k.Emission, k.Tiling, k.TileSize);
+            SetMaterial(ref _material, single, tex, Vector4.One, k.Emission, k.Tiling, k.TileSize);
             for (int j = 0; j < b.Count; j++)
             {
-                Raylib.DrawMesh(b.Mesh, _material, b.Transforms[j]);
+                SetColour(ref _material, b.Colours[j]);
+                Raylib.DrawMesh(b.Mesh, _material, Matrix4x4.Transpose(b.Transforms[j]));
                 Stats.DrawCalls++;
             }
         }
     }
+
+    /// <summary>
+    /// One instanced draw of a batch straight through rlgl: what raylib's own instanced call does, less the
+    /// matrix copy into a new buffer and its deletion every call. The batch's buffer is kept, grown when too
+    /// small, and rewritten only when its matrices changed.
+    /// </summary>
+    private unsafe void DrawInstanced(DrawBatch b, LitShader s, Texture2D tex)
+    {
+        var sh = s.Shader;
+        // The per-material uniforms go through raylib's setters, which also make the shader current.
+        SetMaterial(ref _materialInstanced, s, tex, Vector4.One, b.Key.Emission, b.Key.Tiling, b.Key.TileSize);
+        Rlgl.EnableShader(sh.Id);
+        Rlgl.SetUniformMatrix(sh.Locs[(int)ShaderLocationIndex.MatrixMvp], _viewProjection);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(tex.Id);
+
+        if (b.Dirty || b.InstanceBuffer == 0)
+        {
+            if (b.InstanceBuffer == 0 || b.Capacity < b.Count)
+            {
+                b.Release();
+                b.Capacity = Math.Max(b.Count, b.Transforms.Length);
+                b.InstanceBuffer = Rlgl.LoadVertexBuffer(null, b.Capacity * (sizeof(Matrix4x4) + sizeof(Vector4)), true);
+            }
+            fixed (Matrix4x4* p = b.Transforms) Rlgl.UpdateVertexBuffer(b.InstanceBuffer, p, b.Count * sizeof(Matrix4x4), 0);
+            fixed (Vector4* p = b.Colours) Rlgl.UpdateVertexBuffer(b.InstanceBuffer, p, b.Count * sizeof(Vector4), b.Capacity * sizeof(Matrix4x4));
+            b.Uploaded = b.Count;
+            b.Dirty = false;
+            Stats.InstanceUploads++;
+        }
+
+        Rlgl.EnableVertexArray(b.Mesh.VaoId);
+        Rlgl.EnableVertexBuffer(b.InstanceBuffer);
+        uint loc = (uint)sh.Locs[(int)ShaderLocationIndex.MatrixModel];
+        for (uint i = 0; i < 4; i++)
+        {
+            Rlgl.EnableVertexAttribute(loc + i);
+            Rlgl.SetVertexAttribute(loc + i, 4, GlFloat, false, sizeof(Matrix4x4), (int)(i * sizeof(Vector4)));
+            Rlgl.SetVertexAttributeDivisor(loc + i, 1);
+        }
+        if (s.LocInstanceColour >= 0)
+        {
+            uint tint = (uint)s.LocInstanceColour;
+            Rlgl.EnableVertexAttribute(tint);
+            Rlgl.SetVertexAttribute(tint, 4, GlFloat, false, sizeof(Vector4), b.Capacity * sizeof(Matrix4x4));
+            Rlgl.SetVertexAttributeDivisor(tint, 1);
+        }
+        Rlgl.DisableVertexBuffer();
+        if (b.Mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.TriangleCount * 3, null, b.Count);
+        else Rlgl.DrawVertexArrayInstanced(0, b.Mesh.VertexCount, b.Count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
 
     private void DrawTransparent()
     {
@@ -422,11 +506,12 @@ internal sealed class SceneRenderer
         {
             var item = _transparent[i];
             var mat = item.Renderer.material ?? DefaultMaterial;
-            var tex = _textures.Get(mat.texture ?? "") ?? _white;
+            var found = _textures.Get(mat.texture ?? "");
+            var tex = found ?? _white;
             if (item.Cull) Rlgl.EnableBackfaceCulling();
             else Rlgl.DisableBackfaceCulling();
             var emission = GlSpace.Vec3(mat.emission);
-            var lit = Prepare(false, _lights.All, emission, mat.unlit);
+            var lit = Prepare(false, _lights.All, emission, mat.unlit, TextureMode(found, TileSizeOf(mat)));
             _material.Shader = lit?.Shader ?? DefaultShader();
             SetMaterial(ref _material, lit, tex, GlSpace.Vec4(mat.color), GlSpace.Vec3(mat.emission), mat.textureScale, TileSizeOf(mat));
             Raylib.DrawMesh(item.Mesh, _material, item.Model);
@@ -435,9 +520,17 @@ internal sealed class SceneRenderer
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>How a shader variant samples: 0 not at all (no texture: white), 1 mesh coordinates, 2 world size.</summary>
+    private static int TextureMode(Texture2D? texture, float tileSize) => texture == null ? 0 : tileSize > 0f ? 2 : 1;
+
     /// <summary>Metres per repeat of a textured material laid at world size; 0 for the mesh's own texture coordinates.</summary>
     private static float TileSizeOf(Greyzone.Engine.Rendering.Material mat)
         => string.IsNullOrEmpty(mat.texture) || !float.IsFinite(mat.tileSize) || mat.tileSize <= 0f ? 0f : mat.tileSize;
+
+    /// <summary>A batch's colour, already whole steps of 1/255, as raylib's bytes.</summary>
+    private static unsafe void SetColour(ref Raylib_cs.Material m, Vector4 color)
+        => m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(
+            (byte)(color.X * 255f + 0.5f), (byte)(color.Y * 255f + 0.5f), (byte)(color.Z * 255f + 0.5f), (byte)(color.W * 255f + 0.5f));
 
     private static unsafe void SetMaterial(ref Raylib_cs.Material m, LitShader? s, Texture2D tex, Vector4 color, Vector3 emission, Vector2 tiling, float tileSize)
     {
@@ -451,8 +544,28 @@ internal sealed class SceneRenderer
         Raylib.SetShaderValue(s.Shader, s.LocTileSize, tileSize, ShaderUniformDataType.Float);
     }
 
+    private void DropStaleBatches()
+    {
+        _staleKeys.Clear();
+        foreach (var (key, b) in _batchByKey)
+        {
+            if (_frame - b.Frame < BatchKeepFrames) continue;
+            b.Release();
+            _staleKeys.Add(key);
+        }
+        foreach (var key in _staleKeys) _batchByKey.Remove(key);
+    }
+
+    private void ReleaseBatches()
+    {
+        foreach (var b in _batchByKey.Values) b.Release();
+        _batchByKey.Clear();
+        _batches.Clear();
+    }
+
     public void Unload()
     {
+        ReleaseBatches();
         _meshes.UnloadAll();
         _textures.UnloadAll();
         Raylib.UnloadTexture(_white);

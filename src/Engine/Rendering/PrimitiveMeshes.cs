@@ -16,6 +16,24 @@ public static class PrimitiveMeshes
         new(() => MeshBuilder.Quad()),
     };
 
+    // Half the rings and segments, for far away: a quarter of the triangles.
+    private static readonly Lazy<Mesh>[] Cheap =
+    {
+        Meshes[0],
+        new(() => MeshBuilder.Sphere(0.5f, 8, 12)),
+        new(() => MeshBuilder.Capsule(0.5f, 2f, 8, 12)),
+        new(() => MeshBuilder.Cylinder(0.5f, 2f, 12)),
+        Meshes[4],
+        Meshes[5],
+    };
+
+    /// <summary>The primitive with fewer triangles, for when it is far; the same mesh for the flat-sided ones.</summary>
+    public static Mesh GetCheap(PrimitiveType type)
+    {
+        int i = (int)type;
+        return Cheap[(uint)i < (uint)Cheap.Length ? i : 0].Value;
+    }
+
     public static Mesh Get(PrimitiveType type)
     {
         int i = (int)type;

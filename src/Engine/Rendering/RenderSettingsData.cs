@@ -2,7 +2,7 @@ using Greyzone.Engine.Core;
 
 namespace Greyzone.Engine.Rendering;
 
-/// <summary>One world's ambient light and fog; read through <see cref="RenderSettings"/>.</summary>
+/// <summary>One world's ambient light, fog and detail distance; read through <see cref="RenderSettings"/>.</summary>
 public sealed class RenderSettingsData
 {
     public Color ambientLight = new(0.35f, 0.37f, 0.42f);
@@ -12,4 +12,6 @@ public sealed class RenderSettingsData
     public float fogDensity = 0.02f;
     public float fogStartDistance = 20f;
     public float fogEndDistance = 120f;
+    /// <summary>Small objects (a crate, a bottle) are let go beyond about this many metres; 0 keeps them all.</summary>
+    public float detailDistance;
 }

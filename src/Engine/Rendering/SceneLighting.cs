@@ -3,7 +3,7 @@ using Greyzone.Engine.Core;
 namespace Greyzone.Engine.Rendering;
 
 /// <summary>
-/// A scene's ambient light and fog as data: placed in a scene file, it applies its values to
+/// A scene's ambient light, fog and detail distance as data: placed in a scene file, it applies its values to
 /// <see cref="RenderSettings"/> when the scene comes up.
 /// </summary>
 public sealed class SceneLighting : Component
@@ -15,6 +15,8 @@ public sealed class SceneLighting : Component
     public float fogDensity = 0.02f;
     public float fogStartDistance = 20f;
     public float fogEndDistance = 120f;
+    /// <summary>Metres beyond which a crate-sized object is no longer drawn (smaller ones sooner); 0 keeps them all.</summary>
+    public float detailDistance;
 
     public override void Awake() => Apply();
 
@@ -27,5 +29,6 @@ public sealed class SceneLighting : Component
         RenderSettings.fogDensity = fogDensity;
         RenderSettings.fogStartDistance = fogStartDistance;
         RenderSettings.fogEndDistance = fogEndDistance;
+        RenderSettings.detailDistance = detailDistance;
     }
 }
