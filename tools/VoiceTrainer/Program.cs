@@ -242,6 +242,9 @@ public static class Program
         ("male", "radio-1", "Kestrel team, this is Checkpoint. Respond. Kestrel, do you copy?"),
         ("male", "log-1", "Log four. The readings keep climbing. We are sealing the lab tonight."),
         ("male", "log-2", "If anyone hears this, the roof radio still works. Call the helicopter."),
+        ("male", "radio-2", "Kestrel went silent inside the zone three days ago. Find the survey team. Start with the gate terminal at the guard hut."),
+        ("male", "radio-3", "That is the zone. The village is north, past the trees. Keep your head down in there."),
+        ("male", "radio-4", "This is Eagle One. We see your signal on the roof. Hold on, we are coming in."),
     };
 
     private static void Lines()
@@ -252,9 +255,11 @@ public static class Program
         foreach (var (speaker, file, text) in VoiceLines)
         {
             string path = Path.Combine(folder, file + ".wav");
+            index.AppendLine($"{file}\t{speaker}\t{text}");
+            // Lines already spoken stay as they are: the committed clips and their codebooks belong together.
+            if (File.Exists(path)) continue;
             if (speaker == "female") Corpus.Speak("en-us+f3", 52, text, path, speed: 150);
             else Corpus.Speak("en-gb+m3", 42, text, path, speed: 150);
-            index.AppendLine($"{file}\t{speaker}\t{text}");
             Console.WriteLine("wrote " + path);
         }
         File.WriteAllText(Path.Combine(folder, "lines.tsv"), index.ToString());

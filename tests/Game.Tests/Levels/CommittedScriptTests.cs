@@ -31,7 +31,7 @@ public sealed class CommittedScriptTests : IDisposable
     [Fact]
     public void Walkthrough_1_leaves_the_checkpoint_by_its_gate_and_unlocks_the_village()
     {
-        using var session = Play("walkthrough-1.txt", 1300);
+        using var session = Play("walkthrough-1.txt", 2300);
         var report = session.BuildReport();
         Assert.Equal("Village", report["activeScene"]!["name"]!.GetValue<string>());
         Assert.Contains("\"levelAt\":2", File.ReadAllText(Path.Combine(_data, "prefs.json")));
@@ -47,10 +47,10 @@ public sealed class CommittedScriptTests : IDisposable
         Directory.CreateDirectory(_data);
         var script = Path.Combine(_data, "..", Path.GetFileName(_data) + "-back.txt");
         File.WriteAllText(script, File.ReadAllText(Path.Combine(ContentFolder.Root, "scripts", "walkthrough-1.txt"))
-                                  + "1340 tap Escape\n1350 tap DownArrow\n1355 tap DownArrow\n1360 tap Return\n");
+                                  + "2340 tap Escape\n2350 tap DownArrow\n2355 tap DownArrow\n2360 tap Return\n");
         try
         {
-            using var session = PlayFile(script, 1420);
+            using var session = PlayFile(script, 2420);
             var report = session.BuildReport();
             Assert.Equal("LevelSelect", report["activeScene"]!["name"]!.GetValue<string>());
             var open = report["state"]!["levels"]!["buttons"]!.AsArray().Select(b => b!["interactable"]!.GetValue<bool>());
@@ -60,6 +60,27 @@ public sealed class CommittedScriptTests : IDisposable
         {
             File.Delete(script);
         }
+    }
+
+    [Fact]
+    public void Story_1_plays_the_checkpoint_quest_chain_in_order_and_ends_in_the_village()
+    {
+        using var session = Play("story-1.txt", 2300);
+        var report = session.BuildReport();
+        Assert.Equal("Village", report["activeScene"]!["name"]!.GetValue<string>());
+        var steps = session.World.LogBook.Lines().Where(l => l.StartsWith("Quest step: ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[]
+        {
+            "Quest step: Use the terminal at the guard hut",
+            "Quest step: Find the gate key in the lockers by the hut",
+            "Quest step: Open the North Gate with the key",
+            "Quest step: Go through the North Gate into the zone",
+        }, steps.Take(4));
+        Assert.True(session.World.LogBook.Contains("Forcing the barrier :4"));
+        Assert.True(session.World.LogBook.Contains("Forcing the barrier :1"));
+        var story = report["state"]!["story"]!;
+        Assert.Equal("Go through the North Gate into the zone", story["steps"]!.AsArray()[3]!.GetValue<string>());
+        Assert.Equal(0, session.World.LogBook.ErrorCount);
     }
 
     [Fact]
