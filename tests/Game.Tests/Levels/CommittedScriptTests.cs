@@ -47,10 +47,10 @@ public sealed class CommittedScriptTests : IDisposable
         Directory.CreateDirectory(_data);
         var script = Path.Combine(_data, "..", Path.GetFileName(_data) + "-back.txt");
         File.WriteAllText(script, File.ReadAllText(Path.Combine(ContentFolder.Root, "scripts", "walkthrough-1.txt"))
-                                  + "2340 tap Escape\n2350 tap DownArrow\n2355 tap DownArrow\n2360 tap Return\n");
+                                  + "2440 tap Escape\n2450 tap DownArrow\n2455 tap DownArrow\n2460 tap Return\n");
         try
         {
-            using var session = PlayFile(script, 2420);
+            using var session = PlayFile(script, 2520);
             var report = session.BuildReport();
             Assert.Equal("LevelSelect", report["activeScene"]!["name"]!.GetValue<string>());
             var open = report["state"]!["levels"]!["buttons"]!.AsArray().Select(b => b!["interactable"]!.GetValue<bool>());
