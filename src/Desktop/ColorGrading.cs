@@ -21,10 +21,18 @@ internal sealed class ColorGrading
     /// <summary>True when this frame is graded.</summary>
     public bool Active { get; private set; }
 
+    /// <summary>The look's own fog (colour, start, end) when it brings one, else none.</summary>
+    public (Greyzone.Engine.Core.Color Color, float Start, float End)? Fog { get; private set; }
+
+    /// <summary>How far the view sways this frame, in degrees.</summary>
+    public float Sway { get; private set; }
+
     /// <summary>Takes the look for this frame: the profile at the weight, or none (<paramref name="profile"/> null or weight 0).</summary>
     public void Set(PostProcessProfile? profile, float weight, int width, int height)
     {
         Active = profile != null && weight > 0f;
+        Fog = Active && profile!.HasFog ? (profile.fogColor, profile.fogStartDistance, profile.fogEndDistance) : null;
+        Sway = Active ? profile!.sway * Math.Clamp(weight, 0f, 1f) : 0f;
         if (!Active) return;
         float w = Math.Clamp(weight, 0f, 1f);
         var p = profile!;

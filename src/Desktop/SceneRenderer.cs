@@ -111,7 +111,7 @@ internal sealed class SceneRenderer
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
-        var settings = registry.Settings;
+        var settings = WithLookFog(registry.Settings, grading);
         bool skyAfter = ClearView(cam, settings, width, height, grading);
 
         var camT = cam.transform;
@@ -121,11 +121,12 @@ internal sealed class SceneRenderer
         _aspect = width / (float)Math.Max(1, height);
         _culler.Set(cam.worldToCameraMatrix, camPos, cam.fieldOfView, _aspect, cam.farClipPlane, settings.detailDistance);
 
+        var (forward, up) = Swayed(camT.forward, camT.up, grading.Sway);
         var rlCam = new Camera3D
         {
             Position = _viewPos,
-            Target = _viewPos + GlSpace.Point(camT.forward),
-            Up = GlSpace.Point(camT.up),
+            Target = _viewPos + GlSpace.Point(forward),
+            Up = GlSpace.Point(up),
             FovY = cam.fieldOfView,
             Projection = CameraProjection.Perspective,
         };
@@ -171,6 +172,37 @@ internal sealed class SceneRenderer
         Stats.MeshUploads = _meshes.UploadsThisFrame;
         Stats.GatherMs = (float)Stopwatch.GetElapsedTime(started, gathered).TotalMilliseconds;
         Stats.SubmitMs = (float)Stopwatch.GetElapsedTime(gathered).TotalMilliseconds;
+    }
+
+    private readonly RenderSettingsData _lookFog = new();
+
+    /// <summary>The scene's settings, with the fog of the look in force when it brings one (under water).</summary>
+    private RenderSettingsData WithLookFog(RenderSettingsData scene, ColorGrading grading)
+    {
+        if (grading.Fog is not { } fog) return scene;
+        _lookFog.ambientLight = scene.ambientLight;
+        _lookFog.fog = true;
+        _lookFog.fogMode = FogMode.Linear;
+        _lookFog.fogColor = fog.Color;
+        _lookFog.fogDensity = scene.fogDensity;
+        _lookFog.fogStartDistance = fog.Start;
+        _lookFog.fogEndDistance = fog.End;
+        return _lookFog;
+    }
+
+    /// <summary>The view direction and up turned a little back and forth, slow and uneven, as seen through water.</summary>
+    private static (Vector3 Forward, Vector3 Up) Swayed(Vector3 forward, Vector3 up, float degrees)
+    {
+        if (degrees <= 0f) return (forward, up);
+        float t = (float)Raylib.GetTime();
+        float rad = degrees * MathF.PI / 180f;
+        var roll = Quaternion.CreateFromAxisAngle(Vector3.Normalize(forward), rad * MathF.Sin(t * 1.3f));
+        var right = Vector3.Cross(up, forward);
+        var pitch = right.LengthSquared() > 1e-8f
+            ? Quaternion.CreateFromAxisAngle(Vector3.Normalize(right), 0.5f * rad * MathF.Sin(t * 0.9f + 1.7f))
+            : Quaternion.Identity;
+        var q = pitch * roll;
+        return (Vector3.Transform(forward, q), Vector3.Transform(up, q));
     }
 
     /// <summary>Draws the F4 overlay through the main camera, over whatever is on screen.</summary>

@@ -21,6 +21,17 @@ public sealed class PostProcessProfile
     public float vignette;
 
     /// <summary>The look out of the water: a touch of vignette, colours as they are.</summary>
+    /// <summary>Fog laid over the view in place of the scene's own while this look is on; alpha 0 keeps the scene's.</summary>
+    public Color fogColor = Color.Clear;
+    public float fogStartDistance;
+    public float fogEndDistance;
+
+    /// <summary>How far the view sways, in degrees, as if seen through moving water; 0 holds it still.</summary>
+    public float sway;
+
+    /// <summary>Whether this look brings its own fog.</summary>
+    public bool HasFog => fogColor.a > 0f && fogEndDistance > fogStartDistance;
+
     public static PostProcessProfile Normal() => new() { name = "normal", vignette = 0.15f };
 
     /// <summary>Murky blue-green, washed out and dark at the edges.</summary>
@@ -32,6 +43,10 @@ public sealed class PostProcessProfile
         contrast = 0.85f,
         exposure = -0.3f,
         vignette = 0.6f,
+        fogColor = new Color(0.08f, 0.26f, 0.3f),
+        fogStartDistance = 0.5f,
+        fogEndDistance = 14f,
+        sway = 1.2f,
     };
 
     /// <summary>A profile part-way from neutral toward this one (weight 0 neutral, 1 this).</summary>
@@ -46,6 +61,10 @@ public sealed class PostProcessProfile
             contrast = 1f + (contrast - 1f) * w,
             exposure = exposure * w,
             vignette = vignette * w,
+            fogColor = fogColor,
+            fogStartDistance = fogStartDistance,
+            fogEndDistance = fogEndDistance,
+            sway = sway * w,
         };
     }
 
