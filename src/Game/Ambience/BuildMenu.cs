@@ -85,7 +85,7 @@ public sealed class BuildMenu : Behaviour
             int have = 0;
             if (inventory != null)
                 foreach (var entry in inventory.inventoryItems)
-                    if (entry?.item != null && entry.item.title == item.title) have += Math.Max(1, entry.item.stackSize);
+                    if (entry?.item != null && entry.item.id == item.id) have++;
             if (line.Length > 0) line.Append("   ");
             line.Append(item.title).Append(' ').Append(have).Append('/').Append(need);
         }

@@ -42,6 +42,7 @@ public class ObjectPlacement : Behaviour
     {
         inventory = FindObjectOfType<MWInventory>();
         weaponManager = WeaponManager.weaponManager ?? FindObjectOfType<WeaponManager>();
+        HazardReport.Note(this);
     }
 
     public override void Update()

@@ -1,5 +1,6 @@
 using Greyzone.Engine.Collisions;
 using Greyzone.Engine.Core;
+using Greyzone.Game.Platform.FirstPerson;
 
 namespace Greyzone.Game.Ambience;
 
@@ -14,8 +15,18 @@ public sealed class PlatformAttach : Behaviour, ITriggerEnterHandler, ITriggerEx
     public GameObject? PlayerCharacterModel;
     public GameObject? ObjectToParent;
 
+    // A level's player is made by its player start, so a scene cannot name it: an empty field takes the player
+    // and its camera by the game's lookup rule.
+    public override void Start()
+    {
+        Player ??= PlayerLookup.Find();
+        FPSCamera ??= PlayerLookup.Camera();
+    }
+
     public void OnTriggerEnter(Collider other)
     {
+        Player ??= PlayerLookup.Find();
+        FPSCamera ??= PlayerLookup.Camera();
         if (Player == null || other.gameObject != Player || ObjectToParent == null) return;
         var parent = ObjectToParent.transform;
         Player.transform.SetParent(parent, true);

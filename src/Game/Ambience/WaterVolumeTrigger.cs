@@ -31,6 +31,7 @@ public sealed class WaterVolumeTrigger : Behaviour, ITriggerEnterHandler, ITrigg
     {
         waterPostProcessing = GetComponent<WaterVolumePostProcessing>();
         weaponManager = WeaponManager.weaponManager ?? FindObjectOfType<WeaponManager>();
+        HazardReport.Note(this);
     }
 
     public void OnTriggerEnter(Collider other)
