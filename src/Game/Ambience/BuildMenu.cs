@@ -9,13 +9,12 @@ using MosswardFPS;
 namespace Greyzone.Game.Ambience;
 
 /// <summary>
-/// The build menu (B): what can be built, what each costs and what the player has; picking one hands the building
-/// to object placement through the kit's building step, which checks the cost. Escape or B closes it.
+/// The build menu (the "Build" key, H unless rebound): what can be built, what each costs and what the player has; picking one hands the building
+/// to object placement through the kit's building step, which checks the cost. Escape or the key again closes it.
 /// </summary>
 public sealed class BuildMenu : Behaviour
 {
     public BuildingDataAsset[] recipes = Array.Empty<BuildingDataAsset>();
-    public KeyCode key = KeyCode.B;
     public MWBuilding? building;
 
     [NotSerialized] public bool shown;
@@ -26,6 +25,7 @@ public sealed class BuildMenu : Behaviour
     public override void Update()
     {
         var stack = ScreenStack.Current;
+        var key = InputManager.Key("Build");
         if (shown)
         {
             if (Input.GetKeyDown(key) || (stack != null && stack.TakeEscape(this))) Close();

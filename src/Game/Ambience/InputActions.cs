@@ -33,6 +33,7 @@ public static class InputActions
         new("Grenade", "Grenade", KeyCode.G),
         new("WeaponWheel", "Weapon wheel", KeyCode.J),
         new("Messages", "Hide messages", KeyCode.F1),
+        new("Build", "Build menu", KeyCode.H),
     };
 
     /// <summary>

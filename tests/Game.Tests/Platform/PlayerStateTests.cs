@@ -118,6 +118,7 @@ public sealed class PlayerStateTests
         var inventory = f.Scene["inventory"]!.GetComponent<MWInventory>()!;
         var placement = new GameObject("Placement").AddComponent<ObjectPlacement>();
         var builder = f.Player.AddComponent<MWBuilding>();
+        builder.objectPlacement = placement; // the player's camera carries its own; this test watches a second one
         var wallTemplate = GameObject.CreateTemplate("Barricade");
         var plank = GameObject.CreateTemplate("Plank");
         plank.AddComponent<Item>().id = 1; // the pistol ammunition's kind, held as one entry
