@@ -19,6 +19,8 @@ internal sealed class RenderStats
     public int InstanceUploads;
     /// <summary>Walking the renderers into batches, and handing the batches to the GL, in milliseconds.</summary>
     public float GatherMs, SubmitMs;
+    /// <summary>Drawing the interface, and showing the finished frame (where a software GL does most of its work); set by the window.</summary>
+    public float UiMs, ShowMs;
 
     public void Reset()
     {

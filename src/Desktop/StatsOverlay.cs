@@ -6,7 +6,9 @@ using Rect = Greyzone.Engine.UI.Rect;
 namespace Greyzone.Desktop;
 
 /// <summary>
-/// The F3 overlay: frame time split into update and render, objects, renderers, draws and lights. Its text grows
+/// The F3 overlay: frame time split into update and render, the render into its parts (walking the scene into
+/// batches, handing them to the GL, the interface, showing the frame), objects drawn, culled and let go for
+/// distance, draw calls, triangles and lights. Its text grows
 /// with the window, and the box goes where the scene's own interface is not (down the left edge, else the right,
 /// from the top), so it never hides a hint, a HUD value or a button.
 /// </summary>
@@ -14,7 +16,7 @@ internal sealed class StatsOverlay
 {
     private const float Margin = 6f;
     private const float Pad = 8f;
-    private readonly char[] _buffer = new char[320];
+    private readonly char[] _buffer = new char[512];
     private int _length;
     private string _text = "";
     private int _lastBuiltFrame = -100;
@@ -37,9 +39,11 @@ internal sealed class StatsOverlay
             _length = 0;
             Append($"{times.Fps:0} fps  frame {times.FrameMs:0.00} ms\n");
             Append($"update {times.UpdateMs:0.00} ms  render {times.RenderMs:0.00} ms\n");
-            Append($"objects {world.Objects.Count}  renderers {stats.Renderers}\n");
-            Append($"drawn {stats.Drawn}  culled {stats.Culled}  lights {stats.Lights}\n");
-            Append($"draw calls {stats.DrawCalls}  instanced {stats.InstancedCalls}  uploads {stats.MeshUploads}");
+            Append($"render: gather {stats.GatherMs:0.00}  submit {stats.SubmitMs:0.00}  ui {stats.UiMs:0.00}  show {stats.ShowMs:0.00} ms\n");
+            Append($"objects {world.Objects.Count}  renderers {stats.Renderers}  lights {stats.Lights}\n");
+            Append($"drawn {stats.Drawn}  culled {stats.Culled}  too far {stats.TooFar}\n");
+            Append($"draw calls {stats.DrawCalls}  instanced {stats.InstancedCalls}  triangles {stats.Triangles}\n");
+            Append($"uploads: meshes {stats.MeshUploads}  instance buffers {stats.InstanceUploads}");
             _text = new string(_buffer, 0, _length);
         }
         float size = TextSize(Screen.height);

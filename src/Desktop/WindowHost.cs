@@ -105,9 +105,11 @@ internal sealed class WindowHost
             DrawFrame(world);
             frames++;
             shots.Capture(world.Clock.FrameCount);
+            long shown = clock.ElapsedTicks;
             Raylib.EndDrawing();
             // Render time includes showing the frame: a software GL does most of its drawing then.
             long t2 = clock.ElapsedTicks;
+            _renderer.Stats.ShowMs = Ms(t2 - shown);
             Pace(clock);
             _times.Add(real * 1000f, Ms(t1 - t0), Ms(t2 - t1), GC.GetAllocatedBytesForCurrentThread() - allocBefore);
         }
@@ -209,7 +211,9 @@ internal sealed class WindowHost
         Raylib.BeginDrawing();
         _renderer.Draw(world, w, h, _grading);
         if (_debug.Visible) _renderer.DrawDebug(world, w, h, _debug);
+        long before = Stopwatch.GetTimestamp();
         _ui.Draw(world);
+        _renderer.Stats.UiMs = (float)Stopwatch.GetElapsedTime(before).TotalMilliseconds;
         _stats.Draw(_fonts, world, _times, _renderer.Stats);
     }
 
