@@ -41,6 +41,7 @@ public partial class AI : IDebugDrawable
                 canvas.Line(link.startPos + Vector3.UnitY * 0.2f, link.endPos + Vector3.UnitY * 0.2f, LinkColor);
             }
         }
+        DrawSenses(canvas);
         canvas.Label(transform.position + upVec * (eyeHeight + 0.6f), DebugText(), LabelColor);
     }
 
@@ -63,6 +64,7 @@ public partial class AI : IDebugDrawable
         if (IsSwimming()) sb.Append(" swimming");
         sb.Append('\n');
         sb.Append("mask ").Append(a != null ? "0x" + a.areaMask.ToString("X8") : "-").Append(' ').Append(AreaNames(a != null ? a.areaMask : 0));
+        AppendSenses(sb);
         return sb.ToString();
     }
 

@@ -24,6 +24,7 @@ public partial class AI
 
     public override void Update()
     {
+        TickCombatTimers();
         var a = agent;
         if (a == null || !a.isActiveAndEnabled) return;
         bool onLink = a.isOnOffMeshLink;

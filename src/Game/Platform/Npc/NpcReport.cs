@@ -29,7 +29,7 @@ public static class NpcReport
         var list = new List<object>();
         foreach (var ai in EngineObject.FindObjectsOfType<AI>(true)) list.Add(AgentEntry(ai));
         foreach (var npc in EngineObject.FindObjectsOfType<MWNpc>(true))
-            list.Add(Entry(npc, "guard", npc.faction, npc.alerted ? npc.cover != null ? "in cover" : "alerted" : "on watch"));
+            list.Add(KitEntry(npc));
         foreach (var zombie in EngineObject.FindObjectsOfType<MWZombie>(true))
             list.Add(Entry(zombie, "zombie", 3, zombie.staggering ? "staggering" : zombie.worried ? "chasing" : "wandering"));
         var registry = NPCRegistry.OnManager();
@@ -37,6 +37,7 @@ public static class NpcReport
         {
             registered = registry?.npcs.Count ?? 0,
             kitNpcsActive = CoverList.sceneActiveNPC.Count,
+            visionAmount = VisionUI.visionAmount,
             characters = list,
         };
     }
@@ -66,6 +67,41 @@ public static class NpcReport
             swimming = ai.IsSwimming(),
             jumps = ai.jumpStarts,
             spawned = ai.spawned,
+            target = dead ? "none" : ai.TargetName(),
+            targetVisible = ai.targetVisible,
+            heardPlayer = ai.heardPlayer,
+            heardTarget = ai.heardTarget,
+            detection = ai.targetVisible || ai.heardPlayer || ai.heardTarget ? 1f : 0f,
+            hitState = ai.hitState,
+            command = ai.commandState,
+            shots = ai.shotsStarted,
+        };
+    }
+
+    /// <summary>A kit guard: also what its vision knows (the detection build-up, whether it detected the player, its target).</summary>
+    private static object KitEntry(MWNpc npc)
+    {
+        var damage = npc.GetComponent<CharacterDamage>();
+        var vision = npc.GetComponentInChildren<NPCVision>();
+        var p = npc.transform.position;
+        bool dead = damage != null && damage.dead;
+        string state = npc.alerted ? npc.cover != null ? "in cover" : "alerted" : "on watch";
+        return new
+        {
+            name = npc.gameObject.name,
+            kind = "guard",
+            faction = npc.faction,
+            position = new[] { p.X, p.Y, p.Z },
+            health = damage?.hitPoints,
+            dead,
+            state = dead ? "dead" : state,
+            behaviour = dead ? "dead" : state,
+            target = npc.currentTarget != null && !npc.currentTarget.IsDestroyed ? npc.currentTarget.gameObject.name : "none",
+            detection = vision != null ? vision.detectionTimer : 0f,
+            playerDetected = vision != null && vision.playerDetected,
+            seePlayer = vision != null && vision.seePlayer,
+            hitState = "",
+            command = "",
         };
     }
 
