@@ -216,6 +216,8 @@ public class AgentSetupTests
     {
         using var c = Flat(c => c.Npc("npc", Vector3.Zero));
         var ai = c.Ai("npc");
+        // Away from its post, so its first pass travels and starts the animation.
+        ai.startPosition = new Vector3(8, 0, 0);
         var passFrames = new List<int>();
         int last = ai.watchPasses;
         for (int f = 0; f < 120 && passFrames.Count < 4; f++)

@@ -31,6 +31,7 @@ public sealed class NpcTemplateTests
         Assert.All(go.GetComponentsInChildren<Greyzone.Engine.Collisions.Collider>(true), c => Assert.Equal(npcLayer, c.gameObject.layer));
         Assert.True(go.GetComponent<Greyzone.Engine.Collisions.Rigidbody>()!.isKinematic);
         var ai = go.GetComponent<AI>()!;
+        ai.attackRange = 0f; // the walk is under test, not the player standing in the arena
         ai.GoToPosition(new Vector3(6, 0, 0), true);
         Assert.True(a.RunUntil(() => go.transform.position.Z < 3f, 8f), "walks across");
         Assert.Contains(name, probe.entered);
