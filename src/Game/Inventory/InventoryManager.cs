@@ -65,7 +65,7 @@ public class InventoryManager : Behaviour
         }
         // Under another screen (the pause menu, an advertisement) the inventory key waits its turn.
         bool keyFree = stack == null || stack.Top == null || ReferenceEquals(stack.Top, this);
-        if (keyFree && inputManager != null && inputManager.Inventory != 0 && Input.GetKeyDown((KeyCode)inputManager.Inventory))
+        if (keyFree && Input.GetKeyDown(InventoryKey()))
         {
             bool wasShown = showInventory;
             showInventory = !showInventory;
@@ -83,6 +83,16 @@ public class InventoryManager : Behaviour
             bool want = mode == ActiveMode.loot;
             if (loot.gameObject.activeSelf != want) loot.gameObject.SetActive(want);
         }
+    }
+
+    // The level's input settings give the key; a level without them uses the player's binding or the usual key.
+    private KeyCode _fallbackKey = KeyCode.None;
+
+    private KeyCode InventoryKey()
+    {
+        if (inputManager != null) return inputManager.KeyOf("Inventory");
+        if (_fallbackKey == KeyCode.None) _fallbackKey = InputManager.Key("Inventory");
+        return _fallbackKey;
     }
 
     public void InventoryOpen()

@@ -86,5 +86,17 @@ public class Tooltip : Behaviour
             if (header != null) header.text = "";
             if (tooltip != null) tooltip.text = "";
         }
+        FitToText();
+    }
+
+    // The box grows with the description, so a short one leaves no empty slab beside the pointer.
+    private void FitToText()
+    {
+        if (rectTransform == null || tooltip == null) return;
+        var body = tooltip.rectTransform;
+        float top = -body.anchoredPosition.Y;
+        float height = tooltip.text.Length == 0 ? 0f : tooltip.preferredHeight;
+        body.sizeDelta = new Vector2(body.sizeDelta.X, height);
+        rectTransform.sizeDelta = new Vector2(rectTransform.sizeDelta.X, top + height + 12f);
     }
 }

@@ -152,10 +152,13 @@ public class UseObjects : Behaviour
         if (pickupItem != null && _touchedBox != null) pickupItem.InspectLootBox(_touchedBox);
     }
 
+    private KeyCode _fallbackUse = KeyCode.None;
+
     private bool UseKeyDown()
     {
-        var key = input != null && input.Use != 0 ? (KeyCode)input.Use : KeyCode.F;
-        return Input.GetKeyDown(key);
+        if (input != null) return Input.GetKeyDown(input.KeyOf("Use"));
+        if (_fallbackUse == KeyCode.None) _fallbackUse = InputManager.Key("Use");
+        return Input.GetKeyDown(_fallbackUse);
     }
 
     private void ShowCursor(bool show)
