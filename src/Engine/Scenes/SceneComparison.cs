@@ -37,6 +37,8 @@ public static class SceneComparison
     {
         var world = new World();
         world.LogBook.EchoToConsole = false;
+        // Scenes may draw random numbers while they are built (a box's random contents): the same seed for both.
+        Random.InitState(1);
         try
         {
             var contents = SceneLoader.LoadFromString(json, source);

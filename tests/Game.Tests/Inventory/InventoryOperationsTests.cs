@@ -46,7 +46,8 @@ public class InventoryOperationsTests
         Assert.Null(e.GetComponent<GridSlot>());
         Assert.Equal(1, added);
         // The entry is drawn over the footprint: one cell wide, two high, less the padding.
-        Assert.Equal(new Vector2(70, 140), e.m_rect!.sizeDelta);
+        var inv = rig.Inventory;
+        Assert.Equal(new Vector2(inv.cellSize - inv.padding, 2 * inv.cellSize - inv.padding), e.m_rect!.sizeDelta);
     }
 
     [Fact]
