@@ -28,6 +28,7 @@ internal sealed class DebugOverlay
         new(160, 60, 220, 80), new(220, 60, 180, 80), new(200, 220, 255, 60), new(20, 200, 220, 90), new(20, 160, 160, 90),
     };
 
+    private const float LabelRange = 30f;
     private readonly Vector3[] _corners = new Vector3[8];
     private readonly List<IDebugDrawable> _drawables = new();
     private readonly OverlayCanvas _canvas = new();
@@ -104,12 +105,15 @@ internal sealed class DebugOverlay
     public void DrawLabels(Camera3D camera, int width, int height)
     {
         if (!Visible) return;
-        const int size = 14;
         foreach (var (at, text, color) in _canvas.Labels)
         {
             var p = GlSpace.Point(at);
             var toPoint = p - camera.Position;
             if (Vector3.Dot(toPoint, camera.Target - camera.Position) <= 0f) continue; // behind the camera
+            // Near labels are the ones being read; far ones shrink, and beyond reading distance they go.
+            float distance = toPoint.Length();
+            if (distance > LabelRange) continue;
+            int size = distance < 12f ? 14 : 10;
             var screen = Raylib.GetWorldToScreenEx(p, camera, width, height);
             int lines = 1;
             foreach (char ch in text) if (ch == '\n') lines++;

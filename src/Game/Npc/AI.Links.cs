@@ -154,7 +154,7 @@ public partial class AI
             else if (length > LongJumpLength) JumpTimeOnLink = 1.5f;
             if (LinkArea(a) == NavMesh.GetAreaFromName("Jump"))
             {
-                StartCoroutine(Jumping(DelayForJump));
+                StartJump(DelayForJump);
                 HitVoid = false;
                 if (IdleAnimBeforeJump) SetAnimInt(AnimStateParam, 0);
                 SetAnimBool(HitParam, false);
@@ -190,7 +190,7 @@ public partial class AI
         // 17-18: a person's short jump: a fixed half-second wind-up, and the agent keeps its speed meanwhile.
         if (JumpHumanOnNavmeshlink && a.isOnOffMeshLink && !BlockJumpNavmeshlink && LinkArea(a) == NavMesh.GetAreaFromName("JumpHuman"))
         {
-            StartCoroutine(Jumping(0.5f));
+            StartJump(0.5f);
             HitVoid = false;
             SetAnimBool(HitParam, false);
             if (IdleAnimBeforeJump) SetAnimInt(AnimStateParam, 0);
@@ -215,13 +215,25 @@ public partial class AI
     public IEnumerator Jumping(float waitTime)
     {
         yield return Wait(waitTime);
+        TakeOff();
+        StartCoroutine(EndJumping(JumpTimeOnLink));
+    }
+
+    /// <summary>Landing: crossing by itself off again, land speeds back, another jump allowed.</summary>
+    public IEnumerator EndJumping(float waitTime)
+    {
+        yield return Wait(waitTime);
+        Land();
+    }
+
+    private void TakeOff()
+    {
         var a = agent;
         if (a != null && a.isActiveAndEnabled)
         {
             a.autoTraverseOffMeshLink = true;
             if (a.isOnNavMesh) a.isStopped = false;
         }
-        StartCoroutine(EndJumping(JumpTimeOnLink));
         BlockWalkAnim = true;
         HitVoid = false;
         SetAnimBool(JumpParam, true);
@@ -234,10 +246,8 @@ public partial class AI
         jumpStarts++;
     }
 
-    /// <summary>Landing: crossing by itself off again, land speeds back, another jump allowed.</summary>
-    public IEnumerator EndJumping(float waitTime)
+    private void Land()
     {
-        yield return Wait(waitTime);
         var a = agent;
         if (a != null) a.autoTraverseOffMeshLink = false;
         BlockWalkAnim = false;
@@ -248,6 +258,45 @@ public partial class AI
         if (a != null) a.speed = newRun;
         walkSpeed = newWalk;
         BlockJumpNavmeshlink = false;
+    }
+
+    // A jump is the same two timed steps as Jumping then EndJumping, run by one routine the NPC keeps for its
+    // life, so that the many jumps of a level do not each make new routines.
+    private Coroutine? _jumpRoutine;
+    private float _takeOffAt = -1f, _landAt = -1f;
+    private WaitUntil? _untilTakeOff, _untilLanding;
+
+    /// <summary>Starts the jump after <paramref name="windUp"/> seconds: on the kept routine when it runs.</summary>
+    private void StartJump(float windUp)
+    {
+        if (_jumpRoutine == null || _jumpRoutine.IsDone)
+        {
+            StartCoroutine(Jumping(windUp));
+            return;
+        }
+        _takeOffAt = Time.time + windUp;
+    }
+
+    private void StartJumpRoutine()
+    {
+        if (_jumpRoutine != null && !_jumpRoutine.IsDone) StopCoroutine(_jumpRoutine);
+        _takeOffAt = -1f;
+        _untilTakeOff ??= new WaitUntil(() => _takeOffAt >= 0f && Time.time >= _takeOffAt - 1e-5f);
+        _untilLanding ??= new WaitUntil(() => Time.time >= _landAt - 1e-5f);
+        _jumpRoutine = StartCoroutine(JumpPhases());
+    }
+
+    private IEnumerator JumpPhases()
+    {
+        while (true)
+        {
+            yield return _untilTakeOff;
+            _takeOffAt = -1f;
+            TakeOff();
+            _landAt = Time.time + JumpTimeOnLink;
+            yield return _untilLanding;
+            Land();
+        }
     }
 
     /// <summary>Jumps whose flight has started since the NPC spawned.</summary>

@@ -73,6 +73,7 @@ public partial class AI
         StopCoroutine(nameof(PlayFootSteps));
         StopCoroutine(nameof(UpdateModelYaw));
         StartCoroutine(PlayFootSteps());
+        StartJumpRoutine();
         if (objectWithAnims != myTransform) StartCoroutine(UpdateModelYaw());
 
         if (huntPlayer)
