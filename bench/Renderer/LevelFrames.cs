@@ -68,6 +68,8 @@ internal static class LevelFrames
                 for (int i = 0; i < frames; i++) ms.Add(Frame(session, world, renderer, ui, grading, view));
                 ms.Sort();
                 var s = renderer.Stats;
+                if (Environment.GetEnvironmentVariable("LEVEL_SPLIT") == "1")
+                    Console.WriteLine($"<!-- gather {s.GatherMs:0.00} submit {s.SubmitMs:0.00} (opaque {s.OpaqueMs:0.00} flush {s.FlushMs:0.00} sky {s.SkyMs:0.00}) ui {s.UiMs:0.00} show {s.ShowMs:0.00} lights {s.Lights} instanced {s.InstancedCalls} -->");
                 Console.WriteLine($"| {name} | {label} | {ms[ms.Count / 2]:0.0} ms | {ms[ms.Count * 9 / 10]:0.0} ms | {s.DrawCalls} | {s.Triangles:N0} | {s.Drawn} / {s.Culled} / {s.TooFar} | {load} |");
                 if (shots != null) Shot(session, world, renderer, ui, grading, view, Path.Combine(shots, $"{name}-{label}.png"));
             }
@@ -113,8 +115,10 @@ internal static class LevelFrames
         }
         long t0 = Stopwatch.GetTimestamp();
         Draw(world, renderer, ui, grading);
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        renderer.Stats.ShowMs = (float)Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
         // Paced at 60 frames a second as the game is, so the display server keeps up with the frames shown.
         if (_next == 0) _next = t0;
         _next += Stopwatch.Frequency / 60;
@@ -134,7 +138,9 @@ internal static class LevelFrames
         grading.Set(volume?.profile, volume?.weight ?? 0f, Width, Height);
         Raylib.BeginDrawing();
         renderer.Draw(world, Width, Height, grading);
+        long t0 = Stopwatch.GetTimestamp();
         ui.Draw(world);
+        renderer.Stats.UiMs = (float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     private static void Shot(GameSession session, World world, SceneRenderer renderer, UiPainter ui, ColorGrading grading, (Vector3, Vector3) view, string file)

@@ -19,12 +19,14 @@ internal sealed class RenderStats
     public int InstanceUploads;
     /// <summary>Walking the renderers into batches, and handing the batches to the GL, in milliseconds.</summary>
     public float GatherMs, SubmitMs;
+    /// <summary>Within the submit: the opaque batches, and handing them to the GL's threads.</summary>
+    public float OpaqueMs, FlushMs, SkyMs;
     /// <summary>Drawing the interface, and showing the finished frame (where a software GL does most of its work); set by the window.</summary>
     public float UiMs, ShowMs;
 
     public void Reset()
     {
         Renderers = Drawn = Culled = TooFar = DrawCalls = InstancedCalls = Triangles = Lights = MeshUploads = InstanceUploads = 0;
-        GatherMs = SubmitMs = 0f;
+        GatherMs = SubmitMs = OpaqueMs = FlushMs = SkyMs = 0f;
     }
 }

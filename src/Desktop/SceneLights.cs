@@ -38,8 +38,12 @@ internal sealed class SceneLights
     private readonly Vector3[] _subSpotAxis = new Vector3[LitShader.MaxPoint];
     private readonly float[] _subSpotBias = new float[LitShader.MaxPoint];
 
-    /// <summary>The frame's lights: the directional ones, and the point and spot lights nearest the camera for their reach.</summary>
-    public void Gather(RenderRegistry registry, Vector3 camPos)
+    /// <summary>
+    /// The frame's lights: the directional ones, and the point and spot lights nearest the camera for their reach
+    /// among those that can light something on screen: a light whose reach lies wholly outside the view, or wholly
+    /// beyond the end of a linear fog (where every pixel is the fog's colour), changes no pixel and is left out.
+    /// </summary>
+    public void Gather(RenderRegistry registry, Vector3 camPos, ViewCuller view, float fogEnd = float.PositiveInfinity)
     {
         _dirCount = 0;
         int gathered = 0;
@@ -55,8 +59,11 @@ internal sealed class SceneLights
                 _dirCount++;
                 continue;
             }
+            float reach = MathF.Max(0.01f, l.range);
+            float distance = Vector3.Distance(l.transform.position, camPos);
+            if (distance - reach > fogEnd || !view.InView(l.transform.position, reach)) continue;
             // Point and spot lights: the ones nearest the camera, relative to their reach, win the slots.
-            float score = Vector3.Distance(l.transform.position, camPos) / MathF.Max(0.01f, l.range);
+            float score = distance / reach;
             int slot;
             if (gathered < LitShader.MaxPoint) slot = gathered++;
             else

@@ -139,7 +139,7 @@ internal sealed class SceneRenderer
         // Engine triangles run clockwise on screen from their front; the screen image is the same in GL space,
         // so GL's counter-clockwise faces are the backs to cull.
         Rlgl.SetCullFace(CullFront);
-        _lights.Gather(registry, camPos);
+        _lights.Gather(registry, camPos, _culler, settings.fog && settings.fogMode == FogMode.Linear ? settings.fogEndDistance : float.PositiveInfinity);
         Stats.Lights = _lights.DirectionalCount + _lights.PointCount;
         int fog = !settings.fog ? 0 : settings.fogMode switch
         {
@@ -159,12 +159,18 @@ internal sealed class SceneRenderer
         // Opaque objects overwrite what is behind them; without blending a software GL skips reading it back.
         Rlgl.DisableColorBlend();
         DrawBatches();
+        long opaque = Stopwatch.GetTimestamp();
         // Hand the opaque work to the GL now: a software GL starts drawing it on its own threads while this
         // one goes on with the sky, the see-through objects and the UI, instead of doing it all at the swap.
         GlDirect.Flush();
+        long flushed = Stopwatch.GetTimestamp();
         if (skyAfter) DrawSky(cam, settings, grading);
+        long skyDone = Stopwatch.GetTimestamp();
         Rlgl.EnableColorBlend();
         DrawTransparent();
+        Stats.OpaqueMs = (float)Stopwatch.GetElapsedTime(gathered, opaque).TotalMilliseconds;
+        Stats.FlushMs = (float)Stopwatch.GetElapsedTime(opaque, flushed).TotalMilliseconds;
+        Stats.SkyMs = (float)Stopwatch.GetElapsedTime(flushed, skyDone).TotalMilliseconds;
 
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
@@ -349,6 +355,7 @@ internal sealed class SceneRenderer
                 {
                     Renderer = r, Mesh = mesh, Model = GlSpace.Model(l2w), Cull = cull,
                     Distance = Vector3.DistanceSquared(worldCentre, camPos),
+                    Lights = _lights.Reaching(worldCentre, worldRadius),
                 });
                 continue;
             }
@@ -543,7 +550,7 @@ internal sealed class SceneRenderer
             if (item.Cull) Rlgl.EnableBackfaceCulling();
             else Rlgl.DisableBackfaceCulling();
             var emission = GlSpace.Vec3(mat.emission);
-            var lit = Prepare(false, _lights.All, emission, mat.unlit, TextureMode(found, TileSizeOf(mat)));
+            var lit = Prepare(false, item.Lights, emission, mat.unlit, TextureMode(found, TileSizeOf(mat)));
             _material.Shader = lit?.Shader ?? DefaultShader();
             SetMaterial(ref _material, lit, tex, GlSpace.Vec4(mat.color), GlSpace.Vec3(mat.emission), mat.textureScale, TileSizeOf(mat));
             Raylib.DrawMesh(item.Mesh, _material, item.Model);

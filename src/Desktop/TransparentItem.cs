@@ -10,4 +10,6 @@ internal struct TransparentItem
     public Matrix4x4 Model;
     public float Distance;
     public bool Cull;
+    /// <summary>The point and spot lights (bits in sending order) that reach it.</summary>
+    public int Lights;
 }
