@@ -83,7 +83,8 @@ public class SubtitleLine : Behaviour
         wr.anchoredPosition = new Vector2(pad, -pad * 0.7f - speakerHeight);
         wr.sizeDelta = new Vector2(inner, wordsHeight);
         _rect.sizeDelta = new Vector2(width, pad * 1.4f + speakerHeight + wordsHeight);
-        _rect.anchoredPosition = new Vector2(0f, MathF.Max(12f, canvas.Y * 0.05f));
+        // Above the health readout in the bottom corner.
+        _rect.anchoredPosition = new Vector2(0f, MathF.Max(64f, canvas.Y * 0.09f));
     }
 
     private Vector2 CanvasSize()
