@@ -44,8 +44,14 @@ public sealed class StationEndingTests : IDisposable
         for (int i = 0; i < 15; i++) s.Step(1f / 60f);
         Assert.Equal("Untagged", GameObject.Find("Radio")!.tag);
 
-        // Two seconds of fade, the portal with its interstitial (play waits while it is up), a second later the menu.
-        for (int i = 0; i < 60 * 10; i++) s.Step(1f / 60f);
+        // The pilot answers over the fade to black; the quest ends with the wait for the helicopter.
+        for (int i = 0; i < 60; i++) s.Step(1f / 60f);
+        var story = s.BuildReport()["state"]!["story"]!;
+        Assert.Equal("Eagle One", story["subtitle"]!["speaker"]!.GetValue<string>());
+        Assert.Equal("Hold on. The helicopter is coming.", story["quest"]!.GetValue<string>());
+
+        // Seven seconds for the last line, the portal with its interstitial (play waits while it is up), a second later the menu.
+        for (int i = 0; i < 60 * 14; i++) s.Step(1f / 60f);
         Assert.True(s.World.LogBook.Contains("Showing interstitial ad."));
         var report = s.BuildReport();
         Assert.Equal("LevelSelect", report["activeScene"]!["name"]!.GetValue<string>());
