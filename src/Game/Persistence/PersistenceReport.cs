@@ -3,7 +3,10 @@ using Greyzone.Engine.Hosting;
 
 namespace Greyzone.Game.Persistence;
 
-/// <summary>The persistence part of a run's report: the last save and load, and the running level's files with their sizes.</summary>
+/// <summary>
+/// The persistence part of a run's report: the last save and load, the running level's files with their sizes, and
+/// the titles of the items lying in the level.
+/// </summary>
 public static class PersistenceReport
 {
     public const string Key = "persistence";
@@ -38,6 +41,9 @@ public static class PersistenceReport
             foreach (var suffix in new[] { SaveData.PersistenceItemsSuffix, SaveData.PersistenceLootSuffix })
                 files.Add(new { name = scene.Value.Name + suffix, bytes = SaveFiles.SizeOf(scene.Value.Name, suffix) });
         }
+        var lying = new List<string>();
+        foreach (var item in EngineObject.FindObjectsOfType<Greyzone.Game.Inventory.Item>())
+            if (item != null && item.isActiveAndEnabled) lying.Add(item.title);
         var note = SaveData.saveInstance != null ? (SaveData.saveInstance.note ?? SaveData.saveInstance.GetComponentInChildren<SaveNote>(true)) : null;
         return new
         {
@@ -47,6 +53,7 @@ public static class PersistenceReport
             playerRegistered = SaveData.instance != null,
             note = note != null ? note.Shown : "",
             files,
+            levelItems = lying,
         };
     }
 }

@@ -92,8 +92,12 @@ public partial class SaveData : Behaviour, ISlotStateProvider
                 RefreshCoverList();
             }
         }
-        if (Input.GetKeyDown(SaveKey)) Save();
-        if (Input.GetKeyDown(LoadKey)) RequestLoad();
+        // Kept across loads, it also sits in the menu: the keys act only where there is a player to save or load.
+        bool save = Input.GetKeyDown(SaveKey), load = Input.GetKeyDown(LoadKey);
+        if (!save && !load) return;
+        if (PlayerLookup.Find() == null && instance == null) return;
+        if (save) Save();
+        if (load) RequestLoad();
     }
 
     /// <summary>The scene's key when it set one of its own, else the player's binding of the action.</summary>
