@@ -59,6 +59,10 @@ public partial class SaveData
         if (items != null) ClearLevelItems();
         var inv = FindObjectOfType<MWInventory>(true);
         if (inventory != null && inv != null) ClearHeld(inv);
+        // The save holds what the player carried, starting kit included: a kit that has not given its items yet must not add them again.
+        if (inventory != null)
+            foreach (var kit in FindObjectsOfType<AddItemsOnStart>(true))
+                kit.spawned = true;
         if (loot != null) ClearLoot();
         if (inventory != null && inv != null) ApplyInventory(inv, inventory);
         if (items != null) ApplyLevelItems(items);

@@ -27,7 +27,9 @@ public sealed class PersistenceScriptTests : IDisposable
         Assert.Equal("Checkpoint", report["activeScene"]!["name"]!.GetValue<string>());
         var entries = report["state"]!["inventory"]!["entries"]!.AsArray();
         var ammo = entries.Single(e => e!["title"]!.GetValue<string>() == "Pistol Ammo")!;
-        Assert.Equal((24, 0, 0, "main"), (ammo["stackSize"]!.GetValue<int>(), ammo["x"]!.GetValue<int>(), ammo["y"]!.GetValue<int>(), ammo["area"]!.GetValue<string>()));
+        Assert.Equal((24, 1, 0, "main"), (ammo["stackSize"]!.GetValue<int>(), ammo["x"]!.GetValue<int>(), ammo["y"]!.GetValue<int>(), ammo["area"]!.GetValue<string>()));
+        // The starting kit came with the save, not again on top of it.
+        Assert.Single(entries, e => e!["title"]!.GetValue<string>() == "Bandage");
         var pistol = entries.Single(e => e!["title"]!.GetValue<string>() == "Pistol")!;
         Assert.Equal("Secondary Weapon", pistol["area"]!.GetValue<string>());
 
