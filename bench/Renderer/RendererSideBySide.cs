@@ -56,7 +56,7 @@ internal static class RendererSideBySide
             }
             double o = Median(oursMs), p = Median(peerMs);
             Console.WriteLine($"| {count:N0} | {o:0.0} ms | {p:0.0} ms | {o / p:0.00} | {loadBefore} → {Load()} |");
-            Console.WriteLine($"<!-- {count}: ours drew {ours.Stats.Drawn}, culled {ours.Stats.Culled}, {ours.Stats.DrawCalls} calls, {ours.Stats.Triangles} triangles, gather {ours.Stats.GatherMs:0.00} ms, submit {ours.Stats.SubmitMs:0.00} ms, {ours.Stats.InstanceUploads} buffer uploads -->");
+            Console.WriteLine($"<!-- {count}: ours drew {ours.Stats.Drawn}, culled {ours.Stats.Culled}, {ours.Stats.DrawCalls} calls ({ours.Stats.BakedCalls} baked), {ours.Stats.Triangles} triangles, gather {ours.Stats.GatherMs:0.00} ms, submit {ours.Stats.SubmitMs:0.00} ms, {ours.Stats.InstanceUploads} buffer uploads -->");
             ours.Unload();
             peer.Unload();
         }

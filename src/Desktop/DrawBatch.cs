@@ -32,15 +32,36 @@ internal sealed class DrawBatch
     public uint InstanceBuffer;
     public int Uploaded;
     public int Capacity;
-    /// <summary>Some matrix differs from its GPU copy, or goes past it.</summary>
+    /// <summary>Some matrix differs from its GPU copy, or goes past it (kept until the next upload).</summary>
     public bool Dirty;
+
+    /// <summary>Something in the batch differs from the frame before (set while gathering).</summary>
+    public bool Moved;
+    public int PreviousCount;
+    /// <summary>Frames in a row the batch has stood exactly as it is.</summary>
+    public int StillFrames;
+    /// <summary>Its baked geometry, once it has stood still long enough.</summary>
+    public BakedBatch? Baked;
+    /// <summary>Its mesh changes shape by itself (blend shapes), so it is never baked.</summary>
+    public bool Deforming;
 
     public void Begin()
     {
         Count = 0;
-        Dirty = false;
+        Moved = false;
+        Deforming = false;
         Nearest = float.MaxValue;
         Lights = 0;
+    }
+
+    /// <summary>Counts the frame as still or not; answers whether anything changed since the last.</summary>
+    public bool EndGather()
+    {
+        bool changed = Moved || Count != PreviousCount;
+        PreviousCount = Count;
+        StillFrames = changed ? 0 : StillFrames + 1;
+        if (changed) Baked?.Release();
+        return changed;
     }
 
     public void Add(in Matrix4x4 model, Vector4 colour)
@@ -54,12 +75,14 @@ internal sealed class DrawBatch
         colour = new Vector4(Byte(colour.X), Byte(colour.Y), Byte(colour.Z), Byte(colour.W));
         ref var slot = ref Transforms[Count];
         ref var tint = ref Colours[Count];
-        if (Count >= Uploaded || !slot.Equals(model) || !tint.Equals(colour))
+        if (Count >= PreviousCount || !slot.Equals(model) || !tint.Equals(colour))
         {
+            Moved = true;
+            if (!slot.Equals(model) || !tint.Equals(colour)) Dirty = true;
             slot = model;
             tint = colour;
-            Dirty = true;
         }
+        if (Count >= Uploaded) Dirty = true;
         Count++;
     }
 
@@ -70,5 +93,7 @@ internal sealed class DrawBatch
         if (InstanceBuffer != 0) Rlgl.UnloadVertexBuffer(InstanceBuffer);
         InstanceBuffer = 0;
         Uploaded = Capacity = 0;
+        Dirty = true;
+        Baked?.Release();
     }
 }

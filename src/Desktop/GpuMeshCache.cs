@@ -54,17 +54,20 @@ internal sealed class GpuMeshCache
         return e.Valid;
     }
 
-    /// <summary>The GPU copy of a procedural mesh, brought up to date first.</summary>
-    public bool TryGet(EngineMesh source, out RlMesh mesh, out int id, out Vector3 centre, out float radius)
+    /// <summary>The GPU copy of a procedural mesh, brought up to date first (<paramref name="changed"/> when that took an upload).</summary>
+    public bool TryGet(EngineMesh source, out RlMesh mesh, out int id, out Vector3 centre, out float radius, out bool changed)
     {
+        changed = false;
         if (!_meshes.TryGetValue(source, out var e))
         {
             e = Upload(source, new Entry());
             _meshes[source] = e;
+            changed = true;
         }
         else if (e.Version != source.Version)
         {
             Refresh(source, e);
+            changed = true;
         }
         mesh = e.Gpu;
         id = e.Id;

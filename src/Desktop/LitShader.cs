@@ -45,8 +45,20 @@ out vec2 fragTexCoord;
 out vec3 fragBoxPos;
 out vec3 fragBoxNormal;
 #endif
+#if BAKED
+in vec4 vertexColor;
+flat out vec4 fragTint;
+#endif
 void main()
 {
+#if BAKED
+    // Baked geometry is already in the world, its normals turned and its colour on every vertex.
+    fragTint = vertexColor;
+    fragPosition = vertexPosition;
+    fragNormal = vertexNormal;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+#else
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
 #if TEXTURE_MODE == 1
     fragTexCoord = vertexTexCoord * tiling;
@@ -57,7 +69,8 @@ void main()
 #endif
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     gl_Position = mvp * vec4(vertexPosition, 1.0);
-}";
+}
+#endif";
 
     private const string VertexInstanced330 = @"
 in vec3 vertexPosition;
@@ -267,7 +280,8 @@ void main()
     private static string Header(LitVariant v, bool gl33)
         => (gl33 ? "#version 330\n" : "#version 100\n")
            + "#define TEXTURE_MODE " + Math.Clamp(v.Texture, 0, 2) + "\n"
-           + "#define TINTED " + (gl33 && v.Instanced && v.Tinted ? 1 : 0) + "\n";
+           + "#define TINTED " + (gl33 && ((v.Instanced && v.Tinted) || v.Baked) ? 1 : 0) + "\n"
+           + "#define BAKED " + (gl33 && v.Baked && !v.Instanced ? 1 : 0) + "\n";
 
     public static LitShader Load(LitVariant variant)
     {

@@ -10,5 +10,6 @@ namespace Greyzone.Desktop;
 /// <param name="Unlit">The material shows its colour as it is, without lights.</param>
 /// <param name="Tinted">Instanced, each instance bringing its own colour (an attribute) in place of the material's.</param>
 /// <param name="Texture">0 no texture (the colour alone), 1 on the mesh's own coordinates, 2 laid at world size.</param>
+/// <param name="Baked">Geometry already in world space with a colour per vertex (a baked still batch).</param>
 internal readonly record struct LitVariant(bool Instanced, int Directional, int Spots, int Points, int Fog, bool Graded,
-    bool Emissive = false, bool Unlit = false, bool Tinted = false, int Texture = 1);
+    bool Emissive = false, bool Unlit = false, bool Tinted = false, int Texture = 1, bool Baked = false);

@@ -11,6 +11,8 @@ internal sealed class RenderStats
     public int TooFar;
     public int DrawCalls;
     public int InstancedCalls;
+    /// <summary>Draws of baked still batches, and batches baked this frame.</summary>
+    public int BakedCalls, Bakes;
     /// <summary>Triangles submitted (each instance counted).</summary>
     public int Triangles;
     public int Lights;
@@ -26,7 +28,7 @@ internal sealed class RenderStats
 
     public void Reset()
     {
-        Renderers = Drawn = Culled = TooFar = DrawCalls = InstancedCalls = Triangles = Lights = MeshUploads = InstanceUploads = 0;
+        Renderers = Drawn = Culled = TooFar = DrawCalls = InstancedCalls = BakedCalls = Bakes = Triangles = Lights = MeshUploads = InstanceUploads = 0;
         GatherMs = SubmitMs = OpaqueMs = FlushMs = SkyMs = 0f;
     }
 }

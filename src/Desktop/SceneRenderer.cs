@@ -19,6 +19,10 @@ internal sealed class SceneRenderer
     /// <summary>Batches at least this big go in one instanced call; smaller ones are drawn one by one.</summary>
     public int InstancingThreshold { get; set; } = 4;
     public bool InstancingEnabled { get; set; } = true;
+    /// <summary>Untextured batches at least this big that stood still for a few frames are baked into world-space chunks.</summary>
+    public int BakeThreshold { get; set; } = 32;
+    public bool BakingEnabled { get; set; } = true;
+    private const int BakeAfterFrames = 2;
     public RenderStats Stats { get; } = new();
 
     private const int CullFront = 0;
@@ -281,14 +285,14 @@ internal sealed class SceneRenderer
     /// The shader for a batch lit by the given lights, its frame uniforms set (once per frame and light set);
     /// null when it would not compile. Lights that cannot reach an object are left out of its shader entirely.
     /// </summary>
-    private LitShader? Prepare(bool instanced, int lights, Vector3 emission, bool unlit, int texture)
+    private LitShader? Prepare(bool instanced, int lights, Vector3 emission, bool unlit, int texture, bool baked = false)
     {
         bool emissive = emission != Vector3.Zero;
         lights &= _lights.All;
         int spotMask = (1 << _lights.SpotCount) - 1;
         int spots = System.Numerics.BitOperations.PopCount((uint)(lights & spotMask));
         int points = System.Numerics.BitOperations.PopCount((uint)(lights & ~spotMask));
-        var s = Variant(_frameVariant with { Instanced = instanced, Tinted = instanced, Texture = texture, Spots = spots, Points = points, Emissive = emissive, Unlit = unlit });
+        var s = Variant(_frameVariant with { Instanced = instanced, Tinted = instanced, Baked = baked, Texture = texture, Spots = spots, Points = points, Emissive = emissive, Unlit = unlit });
         if (s == null || (s.UniformFrame == _frame && s.UniformLights == lights)) return s;
         s.UniformFrame = _frame;
         s.UniformLights = lights;
@@ -314,13 +318,14 @@ internal sealed class SceneRenderer
             var filter = go.GetComponent<MeshFilter>();
             if (filter == null) continue;
             Raylib_cs.Mesh mesh = default;
+            bool reshaped = false;
             int meshId = 0;
             bool cull;
             float radius;
             Vector3 centre;
             if (filter.mesh != null)
             {
-                if (!_meshes.TryGet(filter.mesh, out mesh, out meshId, out centre, out radius)) continue;
+                if (!_meshes.TryGet(filter.mesh, out mesh, out meshId, out centre, out radius, out reshaped)) continue;
                 // Made in code by anyone: drawn from both sides rather than trusting its winding.
                 cull = false;
             }
@@ -361,6 +366,10 @@ internal sealed class SceneRenderer
             }
             float dist = Vector3.DistanceSquared(worldCentre, camPos);
             var batch = BatchFor(mat, meshId, mesh, cull);
+            // Blend shapes move a mesh's vertices with no object moving: such batches are never baked, and one
+            // whose mesh was rewritten counts as moved.
+            if (filter.mesh != null && filter.mesh.blendShapeCount > 0) batch.Deforming = true;
+            if (reshaped) batch.Moved = true;
             // l2w then the mirror, as System.Numerics lays it out: that is the GL model matrix column by column.
             batch.Add(l2w * MirrorZ, GlSpace.Vec4(mat.color));
             batch.Lights |= _lights.Reaching(worldCentre, worldRadius);
@@ -455,11 +464,15 @@ internal sealed class SceneRenderer
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
+            bool changed = b.EndGather();
             if (b.Count == 0) continue;
             if (b.Cull) Rlgl.EnableBackfaceCulling();
             else Rlgl.DisableBackfaceCulling();
             var k = b.Key;
             var tex = b.Texture ?? _white;
+            if (!changed && InstancingEnabled && BakingEnabled && b.Count >= BakeThreshold && b.StillFrames >= BakeAfterFrames && b.Texture == null && !b.Deforming
+                && DrawBaked(b))
+                continue;
             var instanced = InstancingEnabled && b.Count >= InstancingThreshold ? Prepare(true, b.Lights, k.Emission, k.Unlit, TextureMode(b.Texture, k.TileSize)) : null;
             if (instanced != null)
             {
@@ -478,6 +491,27 @@ internal sealed class SceneRenderer
                 Stats.DrawCalls++;
             }
         }
+    }
+
+    /// <summary>A still batch from its baked geometry (made now if it has none); false when it cannot be baked.</summary>
+    private unsafe bool DrawBaked(DrawBatch b)
+    {
+        var s = Prepare(false, b.Lights, b.Key.Emission, b.Key.Unlit, 0, baked: true);
+        if (s == null) return false;
+        if (b.Baked == null || b.Baked.Count != b.Count)
+        {
+            b.Baked ??= new BakedBatch();
+            if (!b.Baked.Build(b.Mesh, b.Transforms, b.Colours, b.Count)) return false;
+            Stats.Bakes++;
+        }
+        SetMaterial(ref _material, s, _white, Vector4.One, b.Key.Emission, b.Key.Tiling, b.Key.TileSize);
+        Rlgl.EnableShader(s.Shader.Id);
+        Rlgl.SetUniformMatrix(s.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], _viewProjection);
+        b.Baked.Draw();
+        Rlgl.DisableShader();
+        Stats.DrawCalls += b.Baked.DrawCalls;
+        Stats.BakedCalls += b.Baked.DrawCalls;
+        return true;
     }
 
     /// <summary>
