@@ -17,6 +17,8 @@ internal sealed class DrawBatch
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     /// <summary>Each object's material colour, linear 0..1.</summary>
     public Vector4[] Colours = new Vector4[16];
+    /// <summary>Each object's own point and spot lights (bits in sending order).</summary>
+    public int[] Masks = new int[16];
     public int Count;
     /// <summary>Squared distance from the camera to the batch's nearest object this frame.</summary>
     public float Nearest;
@@ -64,13 +66,15 @@ internal sealed class DrawBatch
         return changed;
     }
 
-    public void Add(in Matrix4x4 model, Vector4 colour)
+    public void Add(in Matrix4x4 model, Vector4 colour, int lights)
     {
         if (Count == Transforms.Length)
         {
             Array.Resize(ref Transforms, Transforms.Length * 2);
             Array.Resize(ref Colours, Transforms.Length);
+            Array.Resize(ref Masks, Transforms.Length);
         }
+        Masks[Count] = lights;
         // Held as raylib sends a material colour, through bytes, so pictures match its own calls.
         colour = new Vector4(Byte(colour.X), Byte(colour.Y), Byte(colour.Z), Byte(colour.W));
         ref var slot = ref Transforms[Count];

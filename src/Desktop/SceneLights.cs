@@ -120,6 +120,40 @@ internal sealed class SceneLights
         return mask;
     }
 
+    /// <summary>
+    /// Point and spot lights (bits in sending order) whose reach touches a box: the local box of
+    /// <paramref name="halfExtents"/> about the origin, placed by <paramref name="localToWorld"/>. Tighter than
+    /// the bounding sphere for walls and floors; a sheared placement falls back to the sphere.
+    /// </summary>
+    public int ReachingBox(in Matrix4x4 localToWorld, Vector3 halfExtents, Vector3 centre, float radius)
+    {
+        var ax = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13);
+        var ay = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23);
+        var az = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33);
+        float lx = ax.LengthSquared(), ly = ay.LengthSquared(), lz = az.LengthSquared();
+        const float Square = 1e-4f;
+        if (lx <= 0f || ly <= 0f || lz <= 0f
+            || Sq(Vector3.Dot(ax, ay)) > Square * lx * ly || Sq(Vector3.Dot(ay, az)) > Square * ly * lz
+            || Sq(Vector3.Dot(az, ax)) > Square * lz * lx)
+            return Reaching(centre, radius);
+        var origin = localToWorld.Translation;
+        int mask = 0;
+        for (int i = 0; i < _pointCount; i++)
+        {
+            var d = _pointWorld[i] - origin;
+            // The nearest point of the box, axis by axis (the axes are square to each other).
+            var nearest = origin
+                + ax * Math.Clamp(Vector3.Dot(d, ax) / lx, -halfExtents.X, halfExtents.X)
+                + ay * Math.Clamp(Vector3.Dot(d, ay) / ly, -halfExtents.Y, halfExtents.Y)
+                + az * Math.Clamp(Vector3.Dot(d, az) / lz, -halfExtents.Z, halfExtents.Z);
+            float reach = _pointReach[i];
+            if (Vector3.DistanceSquared(nearest, _pointWorld[i]) < reach * reach) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    private static float Sq(float v) => v * v;
+
     /// <summary>A lit shader's frame uniforms: ambient, view, fog and grading, and the lights of <paramref name="lights"/> (bits in sending order).</summary>
     public void SetUniforms(LitShader s, RenderSettingsData settings, ColorGrading grading, int lights, Vector3 viewPos)
     {

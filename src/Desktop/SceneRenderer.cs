@@ -339,7 +339,9 @@ internal sealed class SceneRenderer
             var l2w = t.localToWorldMatrix;
             var worldCentre = Vector3.Transform(centre, l2w);
             float worldRadius = radius * MathF.Sqrt(ScaleSquared(l2w));
-            var detail = _culler.Classify(worldCentre, worldRadius);
+            // Judged for distance as part of its whole: at least as big as its reach from the root it hangs from.
+            var rootAt = t.parent == null ? worldCentre : t.root.position;
+            var detail = _culler.Classify(worldCentre, worldRadius, Vector3.Distance(worldCentre, rootAt) + worldRadius);
             if (detail == DrawDetail.Culled)
             {
                 Stats.Culled++;
@@ -353,6 +355,9 @@ internal sealed class SceneRenderer
             if (filter.mesh == null && !_meshes.TryGetPrimitive(filter.primitive, detail == DrawDetail.Low, out mesh, out meshId)) continue;
             var mat = r.material ?? DefaultMaterial;
             Stats.Drawn++;
+            int lights = filter.mesh == null
+                ? _lights.ReachingBox(l2w, PrimitiveHalfExtents(filter.primitive), worldCentre, worldRadius)
+                : _lights.Reaching(worldCentre, worldRadius);
             Stats.Triangles += mesh.TriangleCount;
             if (mat.transparent || mat.color.a < 0.999f)
             {
@@ -360,7 +365,7 @@ internal sealed class SceneRenderer
                 {
                     Renderer = r, Mesh = mesh, Model = GlSpace.Model(l2w), Cull = cull,
                     Distance = Vector3.DistanceSquared(worldCentre, camPos),
-                    Lights = _lights.Reaching(worldCentre, worldRadius),
+                    Lights = lights,
                 });
                 continue;
             }
@@ -371,8 +376,8 @@ internal sealed class SceneRenderer
             if (filter.mesh != null && filter.mesh.blendShapeCount > 0) batch.Deforming = true;
             if (reshaped) batch.Moved = true;
             // l2w then the mirror, as System.Numerics lays it out: that is the GL model matrix column by column.
-            batch.Add(l2w * MirrorZ, GlSpace.Vec4(mat.color));
-            batch.Lights |= _lights.Reaching(worldCentre, worldRadius);
+            batch.Add(l2w * MirrorZ, GlSpace.Vec4(mat.color), lights);
+            batch.Lights |= lights;
             // Objects that hold the camera (a ground plane under it) would sort first by centre distance; they go last.
             if (dist < radius * radius * ScaleSquared(l2w)) dist = float.MaxValue / 2;
             if (dist < batch.Nearest) batch.Nearest = dist;
@@ -411,6 +416,15 @@ internal sealed class SceneRenderer
         _cachedBatch[slot] = bi;
         return bi;
     }
+
+    /// <summary>Half the size of a box that holds the primitive.</summary>
+    private static Vector3 PrimitiveHalfExtents(PrimitiveType p) => p switch
+    {
+        PrimitiveType.Capsule or PrimitiveType.Cylinder => new Vector3(0.5f, 1f, 0.5f),
+        PrimitiveType.Plane => new Vector3(5f, 0f, 5f),
+        PrimitiveType.Quad => new Vector3(0.5f, 0.5f, 0f),
+        _ => new Vector3(0.5f),
+    };
 
     private static float PrimitiveRadius(PrimitiveType p) => p switch
     {
@@ -484,8 +498,21 @@ internal sealed class SceneRenderer
             var single = Prepare(false, b.Lights, k.Emission, k.Unlit, TextureMode(b.Texture, k.TileSize));
             _material.Shader = single?.Shader ?? DefaultShader();
             SetMaterial(ref _material, single, tex, Vector4.One, k.Emission, k.Tiling, k.TileSize);
+            int current = b.Lights;
             for (int j = 0; j < b.Count; j++)
             {
+                // One by one, each object gets only the lights that reach it, not all the batch's.
+                if (single != null && b.Masks[j] != current)
+                {
+                    var own = Prepare(false, b.Masks[j], k.Emission, k.Unlit, TextureMode(b.Texture, k.TileSize));
+                    if (own != null)
+                    {
+                        current = b.Masks[j];
+                        single = own;
+                        _material.Shader = own.Shader;
+                        SetMaterial(ref _material, own, tex, Vector4.One, k.Emission, k.Tiling, k.TileSize);
+                    }
+                }
                 SetColour(ref _material, b.Colours[j]);
                 Raylib.DrawMesh(b.Mesh, _material, Matrix4x4.Transpose(b.Transforms[j]));
                 Stats.DrawCalls++;

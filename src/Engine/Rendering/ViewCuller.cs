@@ -41,11 +41,18 @@ public sealed class ViewCuller
     }
 
     /// <summary>The camera's view of a sphere in world space.</summary>
-    public DrawDetail Classify(Vector3 centre, float radius)
+    public DrawDetail Classify(Vector3 centre, float radius) => Classify(centre, radius, radius);
+
+    /// <summary>
+    /// The camera's view of a sphere in world space that is part of something of <paramref name="wholeRadius"/>:
+    /// a head or a hand goes with its body, a fence post with its fence, so only things small as a whole are let go.
+    /// </summary>
+    public DrawDetail Classify(Vector3 centre, float radius, float wholeRadius)
     {
         if (!InView(centre, radius)) return DrawDetail.Culled;
         float d = Vector3.Distance(centre, _eye);
-        if (_detailDistance > 0f && radius < SmallRadius && d > KeepDistance(radius)) return DrawDetail.TooFar;
+        float size = MathF.Max(radius, wholeRadius);
+        if (_detailDistance > 0f && size < SmallRadius && d > KeepDistance(size)) return DrawDetail.TooFar;
         return d > radius * LowDetailRadii ? DrawDetail.Low : DrawDetail.Full;
     }
 

@@ -73,6 +73,13 @@ public class ViewCullerTests
         => Assert.Equal(expected, Ahead(detailDistance, far: 1000f).Classify(new Vector3(0f, 0f, distance), radius));
 
     [Theory]
+    [InlineData(0.1f, 0.1f, DrawDetail.TooFar)]   // a bottle on its own
+    [InlineData(0.1f, 0.6f, DrawDetail.Low)]      // a hand, its body reaching 0.6 m: kept out to 60 m
+    [InlineData(0.1f, 1.8f, DrawDetail.Low)]      // a head 1.7 m above the feet: never let go
+    public void A_part_goes_with_its_whole(float radius, float wholeRadius, DrawDetail expected)
+        => Assert.Equal(expected, Ahead(50f, far: 1000f).Classify(new Vector3(0f, 0f, 55f), radius, wholeRadius));
+
+    [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(-5f)]
