@@ -2,6 +2,7 @@ using System.Text.Json;
 using Greyzone.Engine.Core;
 using Greyzone.Game.Inventory;
 using Greyzone.Game.Persistence;
+using Greyzone.Game.Platform.FirstPerson;
 using Mossward;
 
 namespace Greyzone.Game.Tests.Persistence;
@@ -191,5 +192,23 @@ public sealed class SaveAndLoadTests
         var files = state["files"]!.AsArray().ToDictionary(f => f!["name"]!.GetValue<string>(), f => f!["bytes"]!.GetValue<long>());
         foreach (var s in SaveData.SaveSuffixes) Assert.Equal(new FileInfo(rig.FileOf(s)).Length, files[SaveRig.SceneA + s]);
         Assert.Equal(-1, files[SaveRig.SceneA + SaveData.PersistenceItemsSuffix]);
+    }
+
+    [Fact]
+    public void The_save_goes_into_the_levels_slot_and_loading_that_slot_resumes_from_the_save()
+    {
+        using var rig = new SaveRig();
+        Assert.True(rig.Inventory.AddItem(rig.Spawn("templates/items/PistolAmmo.json", Vector3.Zero)));
+        rig.Tap("F5");
+        Assert.True(LevelLoading.HasSlot(1));
+
+        rig.Inventory.RemoveItem(rig.Inventory.inventoryItems.Single());
+        rig.Step(2);
+        Assert.True(LevelLoading.LoadFromSlotOrFresh(1));
+        rig.Step(4);
+
+        Assert.Equal(SaveRig.SceneA, rig.ActiveScene);
+        Assert.Equal("Pistol Ammo", Assert.Single(rig.Inventory.inventoryItems).item!.title);
+        Assert.True(rig.Log.Contains("Attemp to load player save"));
     }
 }
