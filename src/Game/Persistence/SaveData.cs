@@ -135,7 +135,11 @@ public partial class SaveData : Behaviour, ISlotStateProvider
         return stats != null && stats.isPlayerDead;
     }
 
-    /// <summary>The dead player goes, with its camera holder; a fresh copy of the player template takes its place.</summary>
+    /// <summary>
+    /// The dead player goes, with its camera holder, and a fresh copy of the player template takes its place before
+    /// the reload, kept across it as the dead one was. A dead player the reload would remove anyway is only taken
+    /// out: the reloaded level makes its own fresh player.
+    /// </summary>
     private void ReplaceDeadPlayer()
     {
         var old = instance != null ? instance : PlayerLookup.Find();
@@ -151,17 +155,22 @@ public partial class SaveData : Behaviour, ISlotStateProvider
             old.SetActive(false);
             Destroy(old.transform.root.gameObject);
         }
+        instance = null;
+        if (!kept)
+        {
+            Log.Info("Load after death: the reloaded level brings a fresh player");
+            return;
+        }
         var template = playerTemplate != null ? playerTemplate : PlayerTemplate.Load();
         if (template == null)
         {
             Log.Info("Load after death: no player template; the level brings its own player");
-            instance = null;
             return;
         }
         var copy = Instantiate(template);
         copy.name = template.name;
         if (!copy.activeSelf) copy.SetActive(true);
-        if (kept) DontDestroyOnLoad(copy);
+        DontDestroyOnLoad(copy);
         instance = copy;
         Log.Info("Load after death: a fresh player takes the dead one's place");
     }

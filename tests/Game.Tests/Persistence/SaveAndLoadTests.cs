@@ -128,10 +128,12 @@ public sealed class SaveAndLoadTests
         Assert.Empty(rig.Box("Locker").lootBoxItems);
     }
 
-    [Fact]
-    public void Loading_with_the_player_dead_puts_a_fresh_player_in_its_place_before_the_files_are_applied()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Loading_with_the_player_dead_puts_a_fresh_player_in_its_place_before_the_files_are_applied(bool kept)
     {
-        using var rig = new SaveRig();
+        using var rig = new SaveRig(keepPlayer: kept);
         rig.Tap("F5");
         var dead = rig.Player;
         dead.GetComponent<MWPlayerStats>()!.ApplyDamage(500);
@@ -148,7 +150,7 @@ public sealed class SaveAndLoadTests
         Assert.Equal(100, fresh.GetComponent<MWPlayerStats>()!.health);
         Assert.Single(EngineObject.FindObjectsOfType<MWPlayerStats>());
         var lines = rig.Log.Lines();
-        int replaced = lines.FindIndex(l => l.Contains("a fresh player takes the dead one's place"));
+        int replaced = lines.FindIndex(l => l.Contains(kept ? "a fresh player takes the dead one's place" : "the reloaded level brings a fresh player"));
         int applied = lines.FindIndex(l => l.Contains("Attemp to load player save"));
         Assert.InRange(replaced, 0, applied - 1);
     }

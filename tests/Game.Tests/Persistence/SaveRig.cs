@@ -29,7 +29,7 @@ public sealed class SaveRig : IDisposable
 
     /// <param name="extraA">More objects of the first level, as JSON list entries.</param>
     /// <param name="extraB">More objects of the second level.</param>
-    public SaveRig(string extraA = "", string extraB = "", bool loadPersistence = false)
+    public SaveRig(string extraA = "", string extraB = "", bool loadPersistence = false, bool keepPlayer = true)
     {
         World = new World();
         World.LogBook.EchoToConsole = false;
@@ -38,15 +38,15 @@ public sealed class SaveRig : IDisposable
         Directory.CreateDirectory(Data);
         Application.persistentDataPath = Data;
         string a = Path.Combine(_root, SceneA + ".json"), b = Path.Combine(_root, SceneB + ".json");
-        File.WriteAllText(a, Level(SceneA, extraA, transitionTo: 2, loadPersistence));
-        File.WriteAllText(b, Level(SceneB, extraB, transitionTo: 1, loadPersistence));
+        File.WriteAllText(a, Level(SceneA, extraA, transitionTo: 2, loadPersistence, keepPlayer));
+        File.WriteAllText(b, Level(SceneB, extraB, transitionTo: 1, loadPersistence, keepPlayer));
         var manager = World.GetSystem<SceneManager>();
         manager.Build = new BuildList(new[] { "scenes/LevelSelect.json", a, b });
         Assert.True(manager.LoadImmediately(1));
         Step(3);
     }
 
-    public static string Level(string name, string extra, int transitionTo, bool loadPersistence) => $$"""
+    public static string Level(string name, string extra, int transitionTo, bool loadPersistence, bool keepPlayer = true) => $$"""
     {
       "name": "{{name}}",
       "objects": [
@@ -60,7 +60,7 @@ public sealed class SaveRig : IDisposable
             "zombie": { "template": "templates/npc/KitZombie.json" } } } ],
           "children": [ { "id": "note", "name": "Save Note", "components": [ { "type": "Canvas" }, { "type": "SaveNote" } ],
             "children": [ { "id": "noteText", "name": "Text", "components": [ { "type": "RectTransform" }, { "type": "Text" } ] } ] } ] },
-        { "id": "player", "template": "templates/FPS Player.json", "position": [0, 0.9, 0], "keepOnLoad": true },
+        { "id": "player", "template": "templates/FPS Player.json", "position": [0, 0.9, 0], "keepOnLoad": {{(keepPlayer ? "true" : "false")}} },
         { "id": "screen", "template": "templates/ui/InventoryScreen.json" },
         { "id": "entry", "name": "Level Point", "position": [0, 0.9, -2],
           "components": [ { "type": "LevelPoint", "fields": { "loadPersistentItemsOnSceneStart": {{(loadPersistence ? "true" : "false")}} } } ] },
