@@ -1,6 +1,10 @@
 using System.Text.Json.Nodes;
 using Greyzone.Engine.Hosting;
+using Greyzone.Engine.Core;
 using Greyzone.Engine.Scenes;
+using Greyzone.Game.Npc;
+using Greyzone.Game.Platform;
+using Greyzone.Game.Platform.FirstPerson;
 
 namespace Greyzone.Game.Tests.Npc;
 
@@ -14,14 +18,18 @@ public sealed class NpcScriptTests : IDisposable
         try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 
-    private JsonObject Play(string scriptPath, int frames)
+    private JsonObject Play(string scriptPath, int frames, Action<GameSession>? everyFrame = null)
     {
         var args = new[] { "--headless", "--frames", frames.ToString(), "--script", scriptPath, "--data-dir", _data };
         Assert.True(CommandLineOptions.TryParse(args, out var o, out var error), error);
         using var session = new GameSession(o);
         session.World.LogBook.EchoToConsole = false;
         Assert.True(session.Start());
-        while (!session.ShouldStop) session.Step(o.FrameTime);
+        while (!session.ShouldStop)
+        {
+            session.Step(o.FrameTime);
+            everyFrame?.Invoke(session);
+        }
         var report = session.BuildReport();
         Assert.Equal("Checkpoint", report["activeScene"]!["name"]!.GetValue<string>());
         Assert.Equal(0, session.World.LogBook.ErrorCount);
@@ -65,5 +73,29 @@ public sealed class NpcScriptTests : IDisposable
         File.WriteAllLines(upright, File.ReadAllLines(Script("npc-sneak.txt")).Where(l => !l.Contains("tap C", StringComparison.Ordinal)));
         var walking = Play(upright, 2300);
         Assert.Contains(PostGuards(walking), g => g["shots"]!.GetValue<int>() > 0 || g["target"]!.GetValue<string>() == "player");
+    }
+
+    [Fact]
+    public void Npc_zombie_three_pistol_shots_kill_the_zombie_that_comes_for_the_player_and_leave_a_searchable_body()
+    {
+        GameObject? body = null;
+        bool searchable = false;
+        AI? zombie = null;
+        var report = Play(Script("npc-zombie.txt"), 800, session =>
+        {
+            if (zombie == null || zombie.IsDestroyed)
+                zombie = EngineObject.FindObjectsOfType<AI>(true).SingleOrDefault(ai => ai.KindName() == "zombie");
+            if (zombie == null) return;
+            body = zombie.GetComponent<CharacterDamage>()!.body;
+            if (body != null)
+                searchable = body.layer == Layers.NameToLayer("Dead") && body.CompareTag(GameTags.Flesh)
+                    && body.GetComponentsInChildren<PlayerHitTarget>(true).Any(zone => zone.lootBox != null);
+        });
+        Assert.Equal(3, report["state"]!["weapons"]!["shotsFired"]!.GetValue<int>());
+        var entry = report["state"]!["npcs"]!["characters"]!.AsArray().Single(c => c!["kind"]!.GetValue<string>() == "zombie" && c["behaviour"] != null)!;
+        Assert.True(entry["dead"]!.GetValue<bool>());
+        Assert.Equal("dead", entry["behaviour"]!.GetValue<string>());
+        Assert.NotNull(body);
+        Assert.True(searchable, "the body lies on the Dead layer, tagged Flesh, with a loot box to search");
     }
 }

@@ -72,7 +72,7 @@ public static class NpcReport
             heardPlayer = ai.heardPlayer,
             heardTarget = ai.heardTarget,
             detection = ai.targetVisible || ai.heardPlayer || ai.heardTarget ? 1f : 0f,
-            hitState = ai.hitState,
+            hitState = dead ? "" : ai.hitState,
             command = ai.commandState,
             shots = ai.shotsStarted,
         };
