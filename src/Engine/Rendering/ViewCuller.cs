@@ -13,10 +13,10 @@ public sealed class ViewCuller
     public const float SmallRadius = 1f;
 
     /// <summary>
-    /// Beyond this many of its own radii an object covers about 15 pixels of a 720-pixel-high view at 60°,
-    /// where a sphere of 8 rings reads the same as one of 16.
+    /// Beyond this many of its own radii an object is about 30 pixels across its middle in a 720-pixel-high view
+    /// at 60°, where the outline of a 12-sided sphere strays from the round by about a pixel.
     /// </summary>
-    public const float LowDetailRadii = 40f;
+    public const float LowDetailRadii = 20f;
 
     private Matrix4x4 _worldToCamera = Matrix4x4.Identity;
     private float _tanX, _tanY, _normX = 1f, _normY = 1f, _far = 1000f;

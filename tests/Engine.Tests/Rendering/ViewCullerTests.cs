@@ -53,7 +53,7 @@ public class ViewCullerTests
     // A crate (radius 0.5) is kept out to the detail distance, 50 m here.
     [InlineData(50f, 0.5f, 49f, DrawDetail.Low)]
     [InlineData(50f, 0.5f, 51f, DrawDetail.TooFar)]
-    [InlineData(50f, 0.5f, 15f, DrawDetail.Full)]
+    [InlineData(50f, 0.5f, 9f, DrawDetail.Full)]
     // Smaller things go sooner, but not before a quarter of it (12.5 m).
     [InlineData(50f, 0.25f, 24f, DrawDetail.Low)]
     [InlineData(50f, 0.25f, 26f, DrawDetail.TooFar)]
@@ -63,12 +63,12 @@ public class ViewCullerTests
     [InlineData(50f, 0.9f, 89f, DrawDetail.Low)]
     [InlineData(50f, 0.9f, 91f, DrawDetail.TooFar)]
     [InlineData(50f, 1f, 900f, DrawDetail.Low)]
-    [InlineData(50f, 3f, 100f, DrawDetail.Full)]
+    [InlineData(50f, 3f, 55f, DrawDetail.Full)]
     // No detail distance keeps everything.
     [InlineData(0f, 0.05f, 500f, DrawDetail.Low)]
-    // Beyond forty of its radii an object takes the cheaper mesh.
-    [InlineData(0f, 0.5f, 19f, DrawDetail.Full)]
-    [InlineData(0f, 0.5f, 21f, DrawDetail.Low)]
+    // Beyond twenty of its radii an object takes the cheaper mesh.
+    [InlineData(0f, 0.5f, 9f, DrawDetail.Full)]
+    [InlineData(0f, 0.5f, 11f, DrawDetail.Low)]
     public void Detail_by_size_and_distance(float detailDistance, float radius, float distance, DrawDetail expected)
         => Assert.Equal(expected, Ahead(detailDistance, far: 1000f).Classify(new Vector3(0f, 0f, distance), radius));
 
