@@ -95,8 +95,10 @@ public class StoryHud : Behaviour
         }
         var target = step?.target;
         if (_waypoint != null) _waypoint.target = target;
-        // The marker belongs to the player's own view; a cinematic shot shows the world without it.
-        bool show = target != null && cam != null && cam.CompareTag(Tags.MainCamera);
+        // The marker and the objective belong to the player's own view; a cinematic shot shows the world without them.
+        bool playerView = cam != null && cam.CompareTag(Tags.MainCamera);
+        bool show = target != null && playerView;
         if (Marker != null && Marker.activeSelf != show) Marker.SetActive(show);
+        if (Objective != null && Objective.gameObject.activeSelf != playerView) Objective.gameObject.SetActive(playerView);
     }
 }

@@ -57,6 +57,22 @@ public sealed class OptionsStoreTests
     }
 
     [Fact]
+    public void The_subtitle_size_is_stored_with_the_options_and_read_back()
+    {
+        var w = new World();
+        w.LogBook.EchoToConsole = false;
+        using var prefs = new OptionsPrefsScope("{\"levelAt\": 2}");
+        GameOptions.Current.subtitleSize = SubtitleSize.Large;
+        GameOptions.Current.Save();
+        GameOptions.Reload();
+        Prefs.Open(prefs.Folder);
+        Assert.Equal(SubtitleSize.Large, GameOptions.Current.subtitleSize);
+        Assert.Equal(2, Prefs.GetInt("options.subtitleSize"));
+        Assert.Equal(2, Prefs.GetInt("levelAt"));
+        w.Shutdown();
+    }
+
+    [Fact]
     public void Music_at_zero_is_exactly_silent_while_effects_still_play()
     {
         var w = new World();

@@ -84,6 +84,41 @@ public sealed class CommittedScriptTests : IDisposable
     }
 
     [Fact]
+    public void Story_2_follows_mara_to_the_church_and_the_note_and_leaves_by_the_station_road()
+    {
+        using var session = Play("story-2.txt", 4300, "--level", "2");
+        var report = session.BuildReport();
+        Assert.Equal("Station", report["activeScene"]!["name"]!.GetValue<string>());
+        var log = session.World.LogBook;
+        Assert.Equal(new[]
+        {
+            "Quest step: Talk to the survivor in the square",
+            "Quest step: Find the church key down the well",
+            "Quest step: Open the church with the key",
+            "Quest step: Search the altar for the team's trail",
+            "Quest step: Take the station road north",
+        }, log.Lines().Where(l => l.StartsWith("Quest step: ", StringComparison.Ordinal)).Take(5));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void Story_3_plays_the_logs_survives_the_blackout_and_ends_the_game_from_the_roof_radio()
+    {
+        using var session = Play("story-3.txt", 2800, "--level", "3");
+        var report = session.BuildReport();
+        Assert.Equal("LevelSelect", report["activeScene"]!["name"]!.GetValue<string>());
+        Assert.Equal(4, report["state"]!["levels"]!["levelAt"]!.GetValue<int>());
+        var log = session.World.LogBook;
+        Assert.Equal(new[]
+        {
+            "Quest step: Search the lab for the survey team",
+            "Quest step: Get up to the roof radio and call the helicopter",
+            "Quest step: Hold on. The helicopter is coming.",
+        }, log.Lines().Where(l => l.StartsWith("Quest step: ", StringComparison.Ordinal)));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
     public void Revive_1_dies_in_the_minefield_watches_the_ad_and_stands_again()
     {
         using var session = Play("revive-1.txt", 1200);
