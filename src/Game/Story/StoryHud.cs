@@ -41,7 +41,8 @@ public class StoryHud : Behaviour
         var message = UiFactory.Rect("Message", root, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 40f));
         Message = UiFactory.Text(message, "", 26, Color.White, TextAnchor.UpperCenter);
         Message.minimumPixelSize = 15f;
-        message.gameObject.AddComponent<FadeMessage>();
+        // Slow enough to read a line of story before it fades.
+        message.gameObject.AddComponent<FadeMessage>().fadeSpeed = 0.35f;
 
         var marker = UiFactory.Rect("Mission Marker", root, new Vector2(0f, 1f), Vector2.Zero, new Vector2(30f, 30f));
         marker.pivot = new Vector2(0.5f, 0.5f);
@@ -73,6 +74,13 @@ public class StoryHud : Behaviour
             if (wait.ActionPanelUI == null) wait.ActionPanelUI = BusyPanel;
             if (wait.ActionTextUI == null) wait.ActionTextUI = BusyText;
         }
+    }
+
+    /// <summary>Writes a short message at the top of the screen; it fades out by itself.</summary>
+    public void ShowMessage(string message)
+    {
+        if (Message == null) return;
+        Message.text = message ?? "";
     }
 
     public override void OnDestroy()

@@ -84,7 +84,7 @@ public sealed class CommittedScriptTests : IDisposable
     }
 
     [Fact]
-    public void Story_2_follows_mara_to_the_church_and_the_note_and_leaves_by_the_station_road()
+    public void Story_2_follows_mara_to_the_well_the_church_and_the_note_and_leaves_by_the_station_road()
     {
         using var session = Play("story-2.txt", 4300, "--level", "2");
         var report = session.BuildReport();
@@ -92,7 +92,7 @@ public sealed class CommittedScriptTests : IDisposable
         var log = session.World.LogBook;
         Assert.Equal(new[]
         {
-            "Quest step: Talk to the survivor in the square",
+            "Quest step: Talk to the survivor hiding in the Bakers' house",
             "Quest step: Find the church key down the well",
             "Quest step: Open the church with the key",
             "Quest step: Search the altar for the team's trail",
