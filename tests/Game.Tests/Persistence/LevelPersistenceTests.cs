@@ -139,4 +139,17 @@ public sealed class LevelPersistenceTests
         var lines = rig.Log.Lines();
         Assert.Equal(SaveData.ClearedMessage, lines[^1]);
     }
+
+    [Fact]
+    public void Only_the_player_sets_off_a_transition()
+    {
+        using var rig = new SaveRig();
+        var crate = new GameObject("Thrown Crate");
+        crate.transform.position = GameObject.Find("Exit")!.transform.position;
+        crate.AddComponent<Greyzone.Engine.Collisions.BoxCollider>();
+        crate.AddComponent<Greyzone.Engine.Collisions.Rigidbody>();
+        rig.Step(10);
+        Assert.Equal(SaveRig.SceneA, rig.ActiveScene);
+        Assert.False(File.Exists(rig.FileOf(SaveData.PersistenceItemsSuffix)));
+    }
 }

@@ -213,4 +213,16 @@ public sealed class SaveAndLoadTests
         Assert.Equal("Pistol Ammo", Assert.Single(rig.Inventory.inventoryItems).item!.title);
         Assert.True(rig.Log.Contains("Attemp to load player save"));
     }
+
+    [Fact]
+    public void Saving_with_a_box_open_keeps_its_loot_in_the_box_and_out_of_the_inventory()
+    {
+        using var rig = new SaveRig();
+        rig.Inventory.SearchLootBox(rig.Box("Crate"));
+        rig.Step(2);
+        Assert.Equal(2, rig.Inventory.FindItemsLeftInLoot().Count);
+        rig.Tap("F5");
+        Assert.Equal("""{"itemNames":[],"stackSize":[],"itemGridPos":[],"activeWeaponIndex":-1}""", rig.Read(SaveData.InventorySuffix));
+        Assert.Contains("Bandage|Pistol Ammo|", rig.Read(SaveData.LootSuffix));
+    }
 }
