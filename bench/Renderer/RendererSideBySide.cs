@@ -24,8 +24,8 @@ internal static class RendererSideBySide
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "renderer side by side");
         Raylib.SetTargetFPS(0);
-        Console.WriteLine($"| Cubes | Game renderer | Raylib DrawMeshInstanced | Ours / raylib | Load (1 min) |");
-        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine($"| Cubes | Game renderer | Raylib DrawMeshInstanced | Ours / raylib | Ours / raylib, round by round | Load (1 min) |");
+        Console.WriteLine("|---|---|---|---|---|---|");
         foreach (int count in new[] { 1000, 4000, 16000 })
         {
             var world = new World();
@@ -48,14 +48,17 @@ internal static class RendererSideBySide
                 Shot(() => ours.Draw(world, Width, Height), Path.Combine(shots, $"ours-{count}.png"));
                 Shot(peer.Draw, Path.Combine(shots, $"raylib-{count}.png"));
             }
+            var ratios = new List<double>();
             for (int round = 0; round < rounds; round++)
             {
                 // Who goes first swaps every round.
                 if (round % 2 == 0) { Time(() => ours.Draw(world, Width, Height), oursMs); Time(peer.Draw, peerMs); }
                 else { Time(peer.Draw, peerMs); Time(() => ours.Draw(world, Width, Height), oursMs); }
+                // The two turns of a round ran within a few frames of each other, under much the same load.
+                ratios.Add(oursMs.TakeLast(FramesPerTurn).Sum() / peerMs.TakeLast(FramesPerTurn).Sum());
             }
             double o = Median(oursMs), p = Median(peerMs);
-            Console.WriteLine($"| {count:N0} | {o:0.0} ms | {p:0.0} ms | {o / p:0.00} | {loadBefore} → {Load()} |");
+            Console.WriteLine($"| {count:N0} | {o:0.0} ms | {p:0.0} ms | {o / p:0.00} | {Median(ratios):0.00} | {loadBefore} → {Load()} |");
             Console.WriteLine($"<!-- {count}: ours drew {ours.Stats.Drawn}, culled {ours.Stats.Culled}, {ours.Stats.DrawCalls} calls ({ours.Stats.BakedCalls} baked), {ours.Stats.Triangles} triangles, gather {ours.Stats.GatherMs:0.00} ms, submit {ours.Stats.SubmitMs:0.00} ms, {ours.Stats.InstanceUploads} buffer uploads -->");
             ours.Unload();
             peer.Unload();

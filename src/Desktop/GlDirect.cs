@@ -9,7 +9,7 @@ namespace Greyzone.Desktop;
 /// </summary>
 internal static unsafe class GlDirect
 {
-    private const uint DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
+    private const uint DepthBufferBit = 0x0100, StencilBufferBit = 0x0400, ColorBufferBit = 0x4000;
 
     private static readonly nint Library = Open();
     private static readonly delegate* unmanaged<void> FlushFn = (delegate* unmanaged<void>)Export("glFlush");
@@ -28,6 +28,14 @@ internal static unsafe class GlDirect
     {
         if (ClearFn == null) return false;
         ClearFn(DepthBufferBit | StencilBufferBit);
+        return true;
+    }
+
+    /// <summary>Clears colour (to the clear colour set), depth and stencil in one go; false when it cannot.</summary>
+    public static bool ClearAll()
+    {
+        if (ClearFn == null) return false;
+        ClearFn(ColorBufferBit | DepthBufferBit | StencilBufferBit);
         return true;
     }
 

@@ -245,7 +245,10 @@ internal sealed class SceneRenderer
         // The sky fills every pixel the opaque objects leave, so then only depth needs clearing.
         Rlgl.DrawRenderBatchActive();
         if (skyAfter && GlDirect.ClearDepth()) return true;
-        Raylib.ClearBackground(GlSpace.Color(Graded(grading, new EngineColor(bg.r, bg.g, bg.b, 1f))));
+        var clear = GlSpace.Color(Graded(grading, new EngineColor(bg.r, bg.g, bg.b, 1f)));
+        // Stencil goes with depth so the packed depth-stencil buffer is one plain fill, as in the depth-only clear.
+        Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        if (!GlDirect.ClearAll()) Raylib.ClearBackground(clear);
         if (_sky.Available) return skyAfter;
         if (sky)
         {
