@@ -98,4 +98,23 @@ public sealed class NpcScriptTests : IDisposable
         Assert.NotNull(body);
         Assert.True(searchable, "the body lies on the Dead layer, tagged Flesh, with a loot box to search");
     }
+
+    [Fact]
+    public void In_the_village_raider_scouts_and_the_creature_fight_while_the_player_stands_at_the_start()
+    {
+        var args = new[] { "--headless", "--frames", "1500", "--level", "2", "--data-dir", _data };
+        Assert.True(CommandLineOptions.TryParse(args, out var o, out var error), error);
+        using var session = new GameSession(o);
+        session.World.LogBook.EchoToConsole = false;
+        Assert.True(session.Start());
+        while (!session.ShouldStop) session.Step(o.FrameTime);
+        var report = session.BuildReport();
+        Assert.Equal("Village", report["activeScene"]!["name"]!.GetValue<string>());
+        var characters = report["state"]!["npcs"]!["characters"]!.AsArray();
+        var creature = characters.Single(c => c!["name"]!.GetValue<string>() == "Creature")!;
+        Assert.True(creature["health"]!.GetValue<float>() < 160f, "the scouts' shots hurt the creature");
+        Assert.Contains(characters, c => c!["name"]!.GetValue<string>() == "Raider Scout" && c["shots"]!.GetValue<int>() > 0);
+        Assert.Equal(100f, report["state"]!["player"]!["health"]!.GetValue<float>());
+        Assert.Equal(0, session.World.LogBook.ErrorCount);
+    }
 }

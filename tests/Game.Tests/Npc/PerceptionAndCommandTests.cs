@@ -161,5 +161,12 @@ public sealed class PerceptionAndCommandTests
         Assert.Null(two.target);
         Assert.True(a.Registry.FindClosestTarget(one.gameObject, one, one.transform.position, 10f, one.factionNum));
         Assert.Same(two, one.TargetAIComponent);
+
+        // One held back by the story (inactive) is no one to fight.
+        one.TargetAIComponent = null;
+        one.target = null;
+        two.gameObject.SetActive(false);
+        Assert.False(a.Registry.FindClosestTarget(one.gameObject, one, one.transform.position, 10f, one.factionNum));
+        Assert.Null(one.target);
     }
 }

@@ -43,7 +43,9 @@ public class NPCRegistry : Behaviour
         for (int i = 0; i < npcs.Count; i++)
         {
             var other = npcs[i];
-            if (other == null || other.IsDestroyed || ReferenceEquals(other, npcAI)) continue;
+            // An NPC held back by the story (inactive) or switched off is no one to fight: the sight check would
+            // only drop it again, and the search would pick it again every pass.
+            if (other == null || other.IsDestroyed || ReferenceEquals(other, npcAI) || !other.isActiveAndEnabled) continue;
             float d = Vector3.Distance(position, other.transform.position);
             if (d < range && d < bestDistance && IsHostile(faction, other.factionNum))
             {
