@@ -70,4 +70,22 @@ public sealed class BackRoadTests : IDisposable
         Assert.True(session.World.LogBook.Contains("Loading persistence data"));
         Assert.Equal(0, session.World.LogBook.ErrorCount);
     }
+
+    [Theory]
+    [InlineData(1, "Village")]
+    [InlineData(2, "Checkpoint")]
+    public void Turning_round_at_the_start_and_walking_on_takes_the_back_road(int level, string reached)
+    {
+        Directory.CreateDirectory(_data);
+        var script = Path.Combine(_data, "walk.txt");
+        File.WriteAllText(script, "5 look 450 0\n10 down W\n400 up W\n");
+        var args = new[] { "--headless", "--frames", "420", "--level", level.ToString(), "--script", script, "--data-dir", Path.Combine(_data, "d") };
+        Assert.True(CommandLineOptions.TryParse(args, out var o, out var error), error);
+        using var session = new GameSession(o);
+        session.World.LogBook.EchoToConsole = false;
+        Assert.True(session.Start());
+        while (!session.ShouldStop) session.Step(o.FrameTime);
+        Assert.Equal(reached, session.Scenes.Active.name);
+        Assert.Equal(0, session.World.LogBook.ErrorCount);
+    }
 }
