@@ -36,6 +36,13 @@ public partial class SaveData
             PersistenceReport.LastSave = "skipped: no player";
             return false;
         }
+        // A save of a dead player could only ever be loaded into another death.
+        if (stats.isPlayerDead)
+        {
+            Log.Info("Save skipped: the player is dead");
+            PersistenceReport.LastSave = "skipped: the player is dead";
+            return false;
+        }
         var batch = new SafeFileBatch();
         string name = scene.Value.Name;
         batch.Add(SaveFiles.PathOf(name, PlayerSuffix), RecordJson.SerializeToUtf8(CapturePlayer(stats)));

@@ -140,6 +140,8 @@ public sealed class SaveAndLoadTests
         rig.Step(2);
         Assert.True(dead.GetComponent<MWPlayerStats>()!.isPlayerDead);
 
+        rig.Tap("F5");
+        Assert.True(rig.Log.Contains("Save skipped: the player is dead"));
         rig.Tap("F9", 4);
 
         var fresh = rig.Player;
