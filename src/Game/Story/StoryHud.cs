@@ -25,6 +25,7 @@ public class StoryHud : Behaviour
     private MissionWaypoint? _waypoint;
     private QuestStep? _shownStep;
     private GameObject? _root;
+    private RectTransform? _meterRect;
 
     public override void Awake()
     {
@@ -33,12 +34,13 @@ public class StoryHud : Behaviour
         _root = canvas.gameObject;
         var root = canvas.transform;
 
-        var objective = UiFactory.Rect("Objective", root, new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(760f, 34f));
+        // Inset from the corner, so a marker pinned to the top or left edge never sits on the objective.
+        var objective = UiFactory.Rect("Objective", root, new Vector2(0f, 1f), new Vector2(90f, -66f), new Vector2(760f, 34f));
         Objective = UiFactory.Text(objective, "", 22, Color.White, TextAnchor.UpperLeft);
         Objective.minimumPixelSize = 14f;
         objective.gameObject.AddComponent<HideMessage>();
 
-        var message = UiFactory.Rect("Message", root, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 40f));
+        var message = UiFactory.Rect("Message", root, new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(900f, 40f));
         Message = UiFactory.Text(message, "", 26, Color.White, TextAnchor.UpperCenter);
         Message.minimumPixelSize = 15f;
         // Slow enough to read a line of story before it fades.
@@ -56,6 +58,7 @@ public class StoryHud : Behaviour
         meter.minimumPixelSize = 13f;
         Marker = marker.gameObject;
         Marker.SetActive(false);
+        _meterRect = distance;
 
         var busy = UiFactory.Rect("Busy Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(460f, 64f));
         busy.pivot = new Vector2(0.5f, 0.5f);
@@ -74,6 +77,21 @@ public class StoryHud : Behaviour
             if (wait.ActionPanelUI == null) wait.ActionPanelUI = BusyPanel;
             if (wait.ActionTextUI == null) wait.ActionTextUI = BusyText;
         }
+    }
+
+    // The distance sits under the marker, and against the edge the marker is pinned to, so it is never cut off.
+    private void KeepDistanceOnScreen()
+    {
+        if (_meterRect == null || _waypoint?.meter == null || Marker == null) return;
+        float x = Marker.transform.position.X;
+        float edge = 70f * (_root?.GetComponent<Canvas>()?.scaleFactor ?? 1f);
+        float side = x > Screen.width - edge ? 1f : x < edge ? 0f : 0.5f;
+        var align = side == 1f ? TextAnchor.UpperRight : side == 0f ? TextAnchor.UpperLeft : TextAnchor.UpperCenter;
+        if (_waypoint.meter.alignment == align) return;
+        _waypoint.meter.alignment = align;
+        _meterRect.anchorMin = _meterRect.anchorMax = new Vector2(side, 0f);
+        _meterRect.pivot = new Vector2(side, 1f);
+        _meterRect.anchoredPosition = new Vector2(side == 1f ? -6f : side == 0f ? 6f : 0f, -4f);
     }
 
     /// <summary>Writes a short message at the top of the screen; it fades out by itself.</summary>
@@ -108,5 +126,6 @@ public class StoryHud : Behaviour
         bool show = target != null && playerView;
         if (Marker != null && Marker.activeSelf != show) Marker.SetActive(show);
         if (Objective != null && Objective.gameObject.activeSelf != playerView) Objective.gameObject.SetActive(playerView);
+        if (show) KeepDistanceOnScreen();
     }
 }
