@@ -39,12 +39,16 @@ public sealed class Coroutine : YieldInstruction
         FixedStep,
     }
 
-    /// <summary>The method a routine was written as, read from the compiler's iterator class name.</summary>
-    internal static string MethodNameOf(IEnumerator routine)
+    /// <summary>
+    /// Whether the routine was written as the method of that name, read from the compiler's iterator class name
+    /// (compared in place: stopping by name is frequent, and must make no garbage).
+    /// </summary>
+    internal static bool IsFromMethod(IEnumerator routine, string methodName)
     {
-        var n = routine.GetType().Name;
+        var n = routine.GetType().Name.AsSpan();
         int lt = n.IndexOf('<');
         int gt = n.IndexOf('>');
-        return lt >= 0 && gt > lt ? n.Substring(lt + 1, gt - lt - 1) : n;
+        var name = lt >= 0 && gt > lt ? n.Slice(lt + 1, gt - lt - 1) : n;
+        return name.SequenceEqual(methodName.AsSpan());
     }
 }

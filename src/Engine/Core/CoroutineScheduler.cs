@@ -44,7 +44,7 @@ internal sealed class CoroutineScheduler
     public void Stop(Behaviour owner, string methodName)
     {
         foreach (var c in _running)
-            if (!c.IsDone && ReferenceEquals(c.Owner, owner) && (c.StartedByName == methodName || Coroutine.MethodNameOf(c.Root) == methodName)) Stop(c);
+            if (!c.IsDone && ReferenceEquals(c.Owner, owner) && (c.StartedByName == methodName || Coroutine.IsFromMethod(c.Root, methodName))) Stop(c);
     }
 
     public void StopAll(Behaviour owner)

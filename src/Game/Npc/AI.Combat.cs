@@ -19,6 +19,10 @@ public partial class AI
     private readonly float[] _rangeSwitchAt = new float[RangeSwitchCapacity];
     private int _rangeSwitchCount;
     private float _rangeRecoverAt = float.PositiveInfinity;
+    // Ends of hit reactions in progress, each with its own wait (a second hit runs its own; the first to end
+    // restores the speeds).
+    private readonly float[] _hitEndAt = new float[RangeSwitchCapacity];
+    private int _hitEndCount;
 
     /// <summary>Chases, faces and shoots the target until it is gone, out of range or lost for 6 s.</summary>
     public virtual IEnumerator AttackTarget()
@@ -107,7 +111,13 @@ public partial class AI
                 {
                     if (attackFinished)
                     {
-                        yield return Shoot();
+                        // The shot routine's steps, run here rather than as a nested routine: a fight starts
+                        // one every second or so, and each would be a new object.
+                        BeginShot();
+                        yield return Wait(delayShootTime);
+                        FireShot();
+                        yield return Wait(RecoveryTime());
+                        EndShot();
                     }
                     else
                     {
@@ -144,6 +154,15 @@ public partial class AI
     /// </summary>
     public virtual IEnumerator Shoot()
     {
+        BeginShot();
+        yield return Wait(delayShootTime);
+        FireShot();
+        yield return Wait(RecoveryTime());
+        EndShot();
+    }
+
+    private void BeginShot()
+    {
         shotsStarted++;
         attackFinished = false;
         speedAmt = 0f;
@@ -164,7 +183,10 @@ public partial class AI
                 SetAnimInt(AttackStateParam, Random.Range(0, Attackstates.Count));
             }
         }
-        yield return Wait(delayShootTime);
+    }
+
+    private void FireShot()
+    {
         if (NPCAttackComponent != null) NPCAttackComponent.Fire();
         if (cancelAttackTaunt)
         {
@@ -173,9 +195,17 @@ public partial class AI
             vocalFxPatrol?.Stop();
         }
         attackTime = Time.time + 2f;
-        // Hundredths are fine enough for the recovery, and keep the waits shared.
+    }
+
+    /// <summary>The recovery after a shot, in hundredths (fine enough, and it keeps the waits shared).</summary>
+    private float RecoveryTime()
+    {
         float recovery = delayShootTime + Random.Range(shotDuration, shotDuration + 0.75f);
-        yield return Wait(MathF.Round(recovery * 100f) / 100f);
+        return MathF.Round(recovery * 100f) / 100f;
+    }
+
+    private void EndShot()
+    {
         attackFinished = true;
         SetAnimInt(AnimStateParam, 0);
         shootRange = CurrentSRange;
@@ -202,11 +232,27 @@ public partial class AI
         else _rangeSwitchAt[RangeSwitchCapacity - 1] = at;
     }
 
-    /// <summary>Runs the range switches that are due (called every frame).</summary>
+    private void ScheduleHitEnd(float at)
+    {
+        if (_hitEndCount < RangeSwitchCapacity) _hitEndAt[_hitEndCount++] = at;
+        else _hitEndAt[RangeSwitchCapacity - 1] = at;
+    }
+
+    /// <summary>Runs the range switches, hit-reaction ends and the turn that are due (called every frame).</summary>
     private void TickCombatTimers()
     {
-        if (_rangeSwitchCount == 0 && float.IsPositiveInfinity(_rangeRecoverAt)) return;
+        TickTurn();
+        if (_rangeSwitchCount == 0 && _hitEndCount == 0 && float.IsPositiveInfinity(_rangeRecoverAt)) return;
         float now = Time.time;
+        for (int i = 0; i < _hitEndCount;)
+        {
+            if (now >= _hitEndAt[i] - 1e-5f)
+            {
+                _hitEndAt[i] = _hitEndAt[--_hitEndCount];
+                EndHitReaction();
+            }
+            else i++;
+        }
         for (int i = 0; i < _rangeSwitchCount;)
         {
             if (now >= _rangeSwitchAt[i] - 1e-5f)

@@ -14,8 +14,8 @@ public partial class AI
     public int Commanded { get; protected set; }
     public int HitReactions { get; protected set; }
 
-    /// <summary>Hit reactions still waiting out their <see cref="HitNo"/>.</summary>
-    public int hitsReeling { get; private set; }
+    /// <summary>Hit reactions still waiting out their end.</summary>
+    public int hitsReeling => _hitEndCount;
 
     /// <summary>"reeling" while a hit reaction holds the NPC, "recovering" for the second after, else "".</summary>
     public string hitState => hitsReeling > 0 ? "reeling" : Time.time < _recoverUntil ? "recovering" : "";
@@ -52,7 +52,7 @@ public partial class AI
         shootAngle = 0f;
         HoldAgent();
         if (BlockAttackOnHit && NPCAttackComponent != null) NPCAttackComponent.blockFire = true;
-        if (gameObject.activeInHierarchy) StartCoroutine(HitNo(waitTime));
+        ScheduleHitEnd(Time.time + waitTime);
         vocalFxStand?.Stop();
         vocalFxPatrol?.Stop();
         vocalFx?.Stop();
@@ -65,18 +65,16 @@ public partial class AI
         }
     }
 
-    /// <summary>The end of a hit reaction: speeds, aim and fire back, both ranges long for a second.</summary>
+    /// <summary>The end of a hit reaction, as a routine: waits, then <see cref="EndHitReaction"/>.</summary>
     public IEnumerator HitNo(float waitTime)
     {
-        hitsReeling++;
-        try
-        {
-            yield return Wait(waitTime);
-        }
-        finally
-        {
-            hitsReeling = Math.Max(0, hitsReeling - 1);
-        }
+        yield return Wait(waitTime);
+        EndHitReaction();
+    }
+
+    /// <summary>A hit reaction is over: speeds, aim and fire back, both ranges long for a second.</summary>
+    private void EndHitReaction()
+    {
         shootAngle = RangedAttackNewShootAngle ? 90f : 3f;
         runSpeed = newRun;
         walkSpeed = newWalk;

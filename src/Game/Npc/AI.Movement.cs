@@ -90,11 +90,72 @@ public partial class AI
         }
     }
 
-    /// <summary>Stops any turn in progress and starts a new one.</summary>
+    /// <summary>
+    /// Stops any turn in progress and starts a new one. It runs as <see cref="RotateTowards"/> does, a step each
+    /// frame, but from the NPC's own frame tick: fights turn NPCs all the time, and a routine per turn is garbage.
+    /// </summary>
     public void StartTurn(Vector3 position, float rotationSpeed, float turnTimer, bool attacking)
     {
         StopCoroutine(nameof(RotateTowards));
-        StartCoroutine(RotateTowards(position, rotationSpeed, turnTimer, attacking));
+        _turnStart = Time.time;
+        _turnUntil = _turnStart + turnTimer;
+        _turnPosition = position;
+        _turnSpeed = rotationSpeed;
+        _turnAttacking = attacking;
+        _turnActive = true;
+        SetSpeed(0f);
+        if (agent != null && agent.isOnNavMesh) agent.isStopped = true;
+        TickTurn();
+    }
+
+    private bool _turnActive, _turnAttacking, _turnStepped;
+    private float _turnStart, _turnUntil, _turnSpeed;
+    private Vector3 _turnPosition;
+
+    /// <summary>One step of the turn started by <see cref="StartTurn"/>, at most once a frame.</summary>
+    private void TickTurn()
+    {
+        if (!_turnActive) return;
+        if (_turnStepped && _turnStepFrame == Time.frameCount) return;
+        _turnStepped = true;
+        _turnStepFrame = Time.frameCount;
+        if (!(Time.time < _turnUntil) || cancelRotate || !TurnStep(ref _turnPosition, _turnSpeed, _turnAttacking))
+        {
+            _turnActive = false;
+            turning = false;
+            cancelRotate = false;
+        }
+    }
+
+    private int _turnStepFrame;
+
+    /// <summary>One frame of turning toward a point (or the target while attacking); false when there is no way to turn.</summary>
+    private bool TurnStep(ref Vector3 position, float rotationSpeed, bool attacking)
+    {
+        turning = true;
+        Vector3 aim;
+        if (pursueTarget && FPSWalker != null && FPSWalker.leanObj != null)
+        {
+            position = FPSWalker.leanObj.transform.position;
+            aim = position;
+        }
+        else if (attacking && target != null && (TargetAIComponent == null ? IsPlayer(target) : TargetAIComponent.isActiveAndEnabled))
+        {
+            lastVisibleTargetPosition = target.position + target.up * targetEyeHeight;
+            aim = lastVisibleTargetPosition;
+        }
+        else
+        {
+            lastVisibleTargetPosition = position;
+            aim = position;
+        }
+        var own = transform.position;
+        float dx = aim.X - own.X, dz = aim.Z - own.Z;
+        if (dx == 0f || dz == 0f) return false;
+        var want = MathUtil.LookRotation(Vector3.Normalize(new Vector3(dx, 0f, dz)));
+        var turned = MathUtil.Slerp(transform.rotation, want, rotationSpeed * Time.deltaTime);
+        transform.rotation = MathUtil.Euler(0f, MathUtil.ToEuler(turned).Y, 0f);
+        return true;
     }
 
     /// <summary>Turns the NPC in place toward a point (or its target while attacking) for up to turnTimer seconds.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Greyzone.Engine.Core;
 using Greyzone.Game.Npc;
 
@@ -63,6 +62,11 @@ public partial class CharacterDamage : Behaviour
         bool isExplosion, Component? hitBody = null, float bodyForce = 0f)
     {
         if (dead || damage <= 0f || !float.IsFinite(damage)) return;
+        if (_hitReactionOff && Time.time >= _hitReactionBackAt - 1e-5f)
+        {
+            _hitReactionOff = false;
+            hitReaction = true;
+        }
         lastAttacker = attacker;
         lastHitFromPlayer = isPlayer;
         lastDamageTime = Time.time;
@@ -83,7 +87,13 @@ public partial class CharacterDamage : Behaviour
             if (hitReaction)
             {
                 if (ai != null && ai.enabled) ai.HitReaction();
-                if (hitReactionWait > 0f && gameObject.activeInHierarchy) StartCoroutine(ReenableHitReaction());
+                if (hitReactionWait > 0f && gameObject.activeInHierarchy)
+                {
+                    // Off for the wait, then on again (checked when the next blow lands: no routine per hit).
+                    hitReaction = false;
+                    _hitReactionOff = true;
+                    _hitReactionBackAt = Time.time + hitReactionWait;
+                }
             }
             return;
         }
@@ -119,10 +129,6 @@ public partial class CharacterDamage : Behaviour
         ai.damaged = true;
     }
 
-    private IEnumerator ReenableHitReaction()
-    {
-        hitReaction = false;
-        yield return new WaitForSeconds(hitReactionWait);
-        hitReaction = true;
-    }
+    private bool _hitReactionOff;
+    private float _hitReactionBackAt;
 }

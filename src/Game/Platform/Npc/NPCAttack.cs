@@ -1,4 +1,3 @@
-using System.Collections;
 using Greyzone.Engine.Audio;
 using Greyzone.Engine.Collisions;
 using Greyzone.Engine.Core;
@@ -49,7 +48,9 @@ public class NPCAttack : Behaviour
     private AI? _ai;
     private CharacterDamage? _own;
     private float _flashUntil;
-    private WaitForSeconds? _burstWait;
+    private int _burstLeft;
+    private Vector3 _burstAim;
+    private float _nextBurstShot;
 
     public override void Awake()
     {
@@ -65,6 +66,7 @@ public class NPCAttack : Behaviour
 
     public override void Update()
     {
+        RestOfBurst();
         if (muzzleFlash != null && muzzleFlash.activeSelf && Time.time >= _flashUntil) muzzleFlash.SetActive(false);
     }
 
@@ -90,20 +92,25 @@ public class NPCAttack : Behaviour
             return true;
         }
         Shot(aimPoint);
-        if (burstShots > 1) StartCoroutine(RestOfBurst(aimPoint));
+        // The rest of a burst follows on a timer (no routine per burst: NPCs in a fight fire all the time).
+        _burstLeft = burstShots - 1;
+        _burstAim = aimPoint;
+        _nextBurstShot = Time.time + burstInterval;
         return true;
     }
 
-    private IEnumerator RestOfBurst(Vector3 aimPoint)
+    private void RestOfBurst()
     {
-        _burstWait ??= new WaitForSeconds(burstInterval);
-        for (int i = 1; i < burstShots; i++)
+        if (_burstLeft <= 0 || Time.time < _nextBurstShot - 1e-5f) return;
+        if (blockFire || (_own != null && _own.dead) || !isActiveAndEnabled)
         {
-            yield return _burstWait;
-            if (blockFire || (_own != null && _own.dead)) yield break;
-            Play();
-            Shot(aimPoint);
+            _burstLeft = 0;
+            return;
         }
+        _burstLeft--;
+        _nextBurstShot += burstInterval;
+        Play();
+        Shot(_burstAim);
     }
 
     private void Shot(Vector3 aimPoint)
