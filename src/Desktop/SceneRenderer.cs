@@ -28,7 +28,6 @@ internal sealed class SceneRenderer
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const int GlFloat = 0x1406;
-    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureLibrary _textures;
@@ -166,7 +165,8 @@ internal sealed class SceneRenderer
         long opaque = Stopwatch.GetTimestamp();
         // Hand the opaque work to the GL now: a software GL starts drawing it on its own threads while this
         // one goes on with the sky, the see-through objects and the UI, instead of doing it all at the swap.
-        GlDirect.Flush();
+        // With nothing of the view left to draw, the flush would only wake those threads twice.
+        if (skyAfter || _transparent.Count > 0) GlDirect.Flush();
         long flushed = Stopwatch.GetTimestamp();
         if (skyAfter) DrawSky(cam, settings, grading);
         long skyDone = Stopwatch.GetTimestamp();
@@ -379,7 +379,10 @@ internal sealed class SceneRenderer
             if (filter.mesh != null && filter.mesh.blendShapeCount > 0) batch.Deforming = true;
             if (reshaped) batch.Moved = true;
             // l2w then the mirror, as System.Numerics lays it out: that is the GL model matrix column by column.
-            batch.Add(l2w * MirrorZ, GlSpace.Vec4(mat.color), lights);
+            var model = l2w;
+            // Times the Z mirror: the third column changes sign.
+            model.M13 = -model.M13; model.M23 = -model.M23; model.M33 = -model.M33; model.M43 = -model.M43;
+            batch.Add(model, GlSpace.Vec4(mat.color), lights);
             batch.Lights |= lights;
             // Objects that hold the camera (a ground plane under it) would sort first by centre distance; they go last.
             if (dist < radius * radius * ScaleSquared(l2w)) dist = float.MaxValue / 2;
