@@ -48,7 +48,10 @@ public static class DataFolder
         var held = DataFolderLock.TryAcquire(folder, out int? owner, out string? problem);
         if (held != null)
         {
-            // Only the holder tidies: files of games killed mid-save, which no one will ever rename.
+            // Only the holder tidies: a batch of files a killed game left half renamed gets its old files back, then
+            // the files of games killed mid-save, which no one will ever rename, go.
+            int undone = SafeFileBatch.Recover(folder);
+            if (undone > 0) Log.Info($"Data folder '{folder}': put back the old files of {undone} interrupted saves");
             int stale = SafeFile.RemoveStaleTemporaries(folder);
             if (stale > 0) Log.Info($"Data folder '{folder}': removed {stale} temporary files left by an interrupted save");
             return held;

@@ -69,4 +69,57 @@ public sealed class SafeFileBatchTests : IDisposable
         Assert.Equal("old", File.ReadAllText(dir.File("a")));
         Assert.Single(Directory.GetFiles(dir.Path));
     }
+
+    [Fact]
+    public void A_batch_whose_game_was_killed_mid_rename_gets_its_old_files_back_and_nothing_else_is_touched()
+    {
+        using var dir = new TempFolder();
+        using var outside = new TempFolder();
+        const string tag = "999999-0123456789abcdef";
+        string Old(string n) => dir.File($".{n}.{tag}.old");
+        // a: renamed in (old aside); b: old aside, new not yet in; c: not reached; d: new, had no old file.
+        File.WriteAllText(dir.File("a"), "new a");
+        File.WriteAllText(Old("a"), "old a");
+        File.WriteAllText(Old("b"), "old b");
+        File.WriteAllText(dir.File("c"), "old c");
+        File.WriteAllText(dir.File("d"), "new d");
+        File.WriteAllText(outside.File("victim"), "keep");
+        File.WriteAllText(dir.File("keep"), "keep");
+        var lines = new[]
+        {
+            $"{dir.File("a")}\t{Old("a")}", $"{dir.File("b")}\t{Old("b")}", $"{dir.File("c")}\t{Old("c")}", $"{dir.File("d")}\t",
+            // A planted list may name anything; only this folder's own files of the batch's shape are touched.
+            $"{outside.File("victim")}\t", $"{dir.File("keep")}\t{outside.File("victim")}", $"{dir.File("sub/../keep")}\t",
+        };
+        File.WriteAllText(dir.File($".batch.{tag}.list"), string.Join("\n", lines) + "\n");
+        File.WriteAllText(dir.File($".batch.{Environment.ProcessId}-0123456789abcdef.list"), $"{dir.File("keep")}\t\n");
+
+        Assert.Equal(1, SafeFileBatch.Recover(dir.Path));
+
+        Assert.Equal("old a", File.ReadAllText(dir.File("a")));
+        Assert.Equal("old b", File.ReadAllText(dir.File("b")));
+        Assert.Equal("old c", File.ReadAllText(dir.File("c")));
+        Assert.False(File.Exists(dir.File("d")));
+        Assert.Equal("keep", File.ReadAllText(outside.File("victim")));
+        Assert.Equal("keep", File.ReadAllText(dir.File("keep")));
+        Assert.False(File.Exists(dir.File($".batch.{tag}.list")));
+        // A batch of a game still running is its own business.
+        Assert.True(File.Exists(dir.File($".batch.{Environment.ProcessId}-0123456789abcdef.list")));
+    }
+
+    [Fact]
+    public void A_finished_or_undone_batch_leaves_no_list_behind()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("a"), "old");
+        var ok = new SafeFileBatch();
+        ok.Add(dir.File("a"), Encoding.UTF8.GetBytes("new"));
+        Assert.True(ok.Commit(out _));
+        SafeFileBatch.IntoPlace = (_, _) => throw new IOException("full");
+        var failing = new SafeFileBatch();
+        failing.Add(dir.File("a"), Encoding.UTF8.GetBytes("newer"));
+        Assert.False(failing.Commit(out _));
+        Assert.Equal(new[] { "a" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        Assert.Equal("new", File.ReadAllText(dir.File("a")));
+    }
 }
