@@ -21,10 +21,11 @@ public class OnTriggerLocked : Behaviour, ITriggerEnterHandler, ITriggerExitHand
     {
         if (!other.gameObject.CompareTag(Tags.Player)) return;
         if (LockedImage != null) LockedImage.SetActive(true);
-        if (LockedText != null)
+        // A hint text belongs to a group; one without a parent is not shown at all.
+        if (LockedText != null && LockedTextParentObject != null)
         {
             LockedText.SetActive(true);
-            if (LockedTextParentObject != null) DisableChildren(LockedTextParentObject, LockedText);
+            DisableChildren(LockedTextParentObject, LockedText);
         }
         if (ItemSoundAudioSource != null) ItemSoundAudioSource.Play();
     }

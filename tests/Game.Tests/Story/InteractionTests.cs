@@ -184,4 +184,29 @@ public sealed class InteractionTests : IDisposable
         _rig.Step(3);
         Assert.False(text.activeSelf);
     }
+
+    [Fact]
+    public void A_hint_text_without_a_parent_is_neither_shown_nor_grouped()
+    {
+        var loose = new GameObject("Loose Hint");
+        loose.SetActive(false);
+        var image = new GameObject("Padlock");
+        image.SetActive(false);
+        var (volume, locked) = LevelFixture.Volume<OnTriggerLocked>(new Vector3(0f, 0f, 5f));
+        locked.LockedText = loose;
+        locked.LockedImage = image;
+        locked.OnEnable();
+        var player = LevelFixture.Walker("Player", "Player", new Vector3(0f, 0f, -8f));
+        _rig.Step(2);
+        player.transform.position = volume.transform.position;
+        _rig.Step(3);
+        Assert.False(loose.activeSelf);
+        Assert.True(image.activeSelf);
+
+        var door = new GameObject("Door").AddComponent<ItemInteract>();
+        door.textObject = loose;
+        door.OnEnable();
+        door.PickUpItem();
+        Assert.False(loose.activeSelf);
+    }
 }
