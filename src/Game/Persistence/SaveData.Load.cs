@@ -282,11 +282,14 @@ public partial class SaveData
         var names = LootFields.Split(data.lootBoxSceneNames);
         for (int k = 0; k < names.Length && k < data.itemNames.Length; k++)
         {
+            bool found = false;
             foreach (var box in _boxes)
             {
                 if (box == null || box.gameObject.name != names[k]) continue;
+                found = true;
                 FillBox(db, box, data.itemNames[k], k < data.stackSize.Length ? data.stackSize[k] : "", logCount: false);
             }
+            if (!found) Log.Info($"Saved loot box '{names[k]}' is not in this level; its loot is skipped");
         }
         _boxes.Clear();
     }

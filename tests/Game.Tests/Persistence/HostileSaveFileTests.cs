@@ -90,9 +90,10 @@ public sealed class HostileSaveFileTests
         string named = kind switch
         {
             "title with ../" => "Find item with arg: ../../../etc/passwd Item not found in database",
+            "box name with ../" => "Saved loot box '../../Crate' is not in this level",
             _ => SaveRig.SceneA + suffix,
         };
-        if (kind != "box name with ../") Assert.Single(said, l => l.Contains(named));
+        Assert.Single(said, l => l.Contains(named));
         Assert.Equal(before.Keys, rig.Snapshot().Keys);
         foreach (var (s, bytes) in rig.Snapshot()) Assert.True(before[s].AsSpan().SequenceEqual(bytes), s + " changed");
         Assert.Empty(Directory.GetFiles(rig.Data, "*.tmp"));
