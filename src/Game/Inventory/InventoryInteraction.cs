@@ -9,6 +9,8 @@ public class InventoryInteraction : Behaviour
     public InventoryItem? InventoryItem;
     public MWInventory? inventory;
 
+    private const float MenuOffset = 14f;
+
     public override void Start()
     {
         if (inventory == null) inventory = FindObjectOfType<MWInventory>(true);
@@ -41,7 +43,8 @@ public class InventoryInteraction : Behaviour
     {
         InventoryItem = entry;
         gameObject.SetActive(true);
-        transform.position = new Vector3(screenPosition.X, screenPosition.Y, 0f);
+        // Just off the pointer, so a second click of a double click still lands on the entry.
+        transform.position = new Vector3(screenPosition.X + MenuOffset, screenPosition.Y + MenuOffset, 0f);
         transform.SetAsLastSibling();
     }
 

@@ -136,11 +136,13 @@ public partial class MWInventory
         var go = item.item.gameObject;
         if (player == null) player = GameObject.FindWithTag(Tags.Player)?.transform;
         go.SetActive(true);
+        // Through the level point's parent, so the item ends up in the level's scene, not the persisting player's.
+        // The item keeps its own local scale and turn rather than the screen's: the inventory lives on a canvas,
+        // whose flipped, screen-sized space would otherwise come along into the world.
+        if (levelPoint != null && levelPoint.parent != null) go.transform.SetParent(levelPoint.parent, false);
+        go.transform.SetParent(null, false);
         if (player != null)
             go.transform.position = player.position + player.forward * distanceAwayFromPlayerToDrop;
-        // Through the level point's parent, so the item ends up in the level's scene, not the persisting player's.
-        if (levelPoint != null && levelPoint.parent != null) go.transform.SetParent(levelPoint.parent, true);
-        go.transform.SetParent(null, true);
         ItemDropping.Settle(go);
         inventoryItems.Remove(item);
         Destroy(item.gameObject);
@@ -177,6 +179,9 @@ public partial class MWInventory
         var go = it.gameObject;
         go.SetActive(true);
         var copyObject = Instantiate(go);
+        // The copy starts at the root in the held item's world space (the screen's); it takes the item's own.
+        copyObject.transform.localScale = go.transform.localScale;
+        copyObject.transform.localRotation = go.transform.localRotation;
         var copy = copyObject.GetComponent<Item>()!;
         int n = it.stackSize;
         if (n % 2 == 1)

@@ -21,7 +21,7 @@ public class Tooltip : Behaviour
         hoveredItem = null;
     });
     /// <summary>Gap between the pointer and the box's corner, in screen pixels.</summary>
-    public Vector2 offset = new(18f, 22f);
+    public Vector2 offset = new(26f, 30f);
 
     private Item? _shownItem;
     private bool _hasContent;

@@ -197,6 +197,22 @@ public class InventoryScreenTests
     }
 
     [Fact]
+    public void A_split_stack_dropped_into_the_world_keeps_its_size_and_stands_upright()
+    {
+        using var rig = OpenRig();
+        var ammo = rig.Spawn("templates/items/RifleAmmo.json").GetComponent<Item>()!;
+        var e = Add(rig, ammo);
+        rig.Inventory.SubstractStack(e);
+        var copy = rig.Inventory.inventoryItems.Single(x => x != e);
+        rig.Inventory.DropItem(copy);
+        rig.Step();
+        var t = copy.item!.transform;
+        Assert.True(Vector3.Distance(Vector3.One, t.lossyScale) < 1e-3f, t.lossyScale.ToString());
+        Assert.True(Vector3.Dot(t.up, Vector3.UnitY) > 0.999f);
+        Assert.InRange(t.position.Y, -0.01f, 0.05f);
+    }
+
+    [Fact]
     public void A_double_click_on_a_stack_without_room_changes_nothing()
     {
         using var rig = OpenRig("\"column\": 1, \"row\": 1");
@@ -223,6 +239,9 @@ public class InventoryScreenTests
         var p = knife.transform.position;
         var player = rig.Player.transform.position;
         Assert.InRange(p.Y, -0.01f, 0.05f); // resting on the floor, not hanging at chest height
+        // Upright and at its own size, whatever the screen's space looked like while it was held.
+        Assert.True(Vector3.Distance(Vector3.One, knife.transform.lossyScale) < 1e-3f, knife.transform.lossyScale.ToString());
+        Assert.True(Vector3.Dot(knife.transform.up, Vector3.UnitY) > 0.999f);
         Assert.InRange(new Vector2(p.X - player.X, p.Z - player.Z).Length(), 0.9f, 1.1f);
         Assert.False(rig.Inventory.inventoryInteractionPanel!.gameObject.activeSelf);
     }
