@@ -32,7 +32,7 @@ internal static class RendererSideBySide
             world.LogBook.EchoToConsole = false;
             var cubes = CubeField.Build(count);
             world.Step(1f / 60f);
-            var ours = new SceneRenderer(null);
+            var ours = new SceneRenderer(null) { BakingEnabled = Environment.GetEnvironmentVariable("NOBAKE") != "1" };
             ours.Load();
             var peer = new RaylibInstancedPeer();
             peer.Load(world, cubes, Width, Height);
@@ -77,7 +77,7 @@ internal static class RendererSideBySide
             long t1 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             into?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            if (into != null && Environment.GetEnvironmentVariable("SPLIT") == "1") Console.Error.WriteLine($"{(into.GetHashCode() & 1)} submit {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.00} total {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.00}");
+            if (into != null && Environment.GetEnvironmentVariable("SPLIT") == "1") Console.Error.WriteLine($"{(draw.Method.Name.Contains("Draw") && draw.Target is RaylibInstancedPeer ? "peer" : "ours")} submit {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.00} total {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.00}");
         }
     }
 

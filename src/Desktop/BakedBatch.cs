@@ -7,6 +7,8 @@ namespace Greyzone.Desktop;
 /// normals turned with it and its colour on each vertex, in chunks a 16-bit index can address, uploaded once and
 /// then drawn with one plain call per chunk. A software GL runs its whole vertex pipeline once per instance of an
 /// instanced draw; here it runs once per few thousand objects, with nothing left for the vertex shader to do.
+/// Where the batch's faces are culled, the faces turned away from the eye the geometry was baked for are left
+/// out (the GL would throw them away after shading their corners anyway), so it holds only while the eye stays.
 /// </summary>
 internal sealed class BakedBatch
 {
@@ -27,11 +29,17 @@ internal sealed class BakedBatch
     /// <summary>Triangles in all chunks.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>The eye (GL space) the turned-away faces were left out for; null when all faces are in.</summary>
+    public Vector3? Eye { get; private set; }
+
+    private int[] _remap = Array.Empty<int>();
+
     /// <summary>
     /// Bakes the first <paramref name="count"/> objects of the batch (GL-order matrices and colours) from the
     /// mesh's own CPU copy; false when the mesh has none, leaving nothing baked.
     /// </summary>
-    public unsafe bool Build(Raylib_cs.Mesh mesh, Matrix4x4[] transforms, Vector4[] colours, int count)
+    /// <param name="eye">With it, the faces a GL culling counter-clockwise faces would drop, seen from there, are left out.</param>
+    public unsafe bool Build(Raylib_cs.Mesh mesh, Matrix4x4[] transforms, Vector4[] colours, int count, Vector3? eye = null)
     {
         Release();
         if (mesh.Vertices == null || mesh.Normals == null || mesh.VertexCount <= 0 || count <= 0) return false;
@@ -44,9 +52,14 @@ internal sealed class BakedBatch
         var nrm = new float[pos.Length];
         var col = new byte[Math.Min(count, perChunk) * verts * 4];
         var idx = new ushort[Math.Min(count, perChunk) * indices];
+        var world = new Vector3[verts];
+        var turned = new Vector3[verts];
+        if (_remap.Length < verts) _remap = new int[verts];
+        int triangles = 0;
         for (int first = 0; first < count; first += perChunk)
         {
             int n = Math.Min(perChunk, count - first);
+            int vOut = 0, iOut = 0;
             for (int o = 0; o < n; o++)
             {
                 ref readonly var m = ref transforms[first + o];
@@ -60,28 +73,61 @@ internal sealed class BakedBatch
                 var k2 = Vector3.Cross(c0, c1);
                 var tint = colours[first + o];
                 byte r = ToByte(tint.X), g = ToByte(tint.Y), b = ToByte(tint.Z), a = ToByte(tint.W);
-                int vBase = o * verts;
                 for (int v = 0; v < verts; v++)
                 {
-                    var p = Vector3.Transform(new Vector3(mesh.Vertices[v * 3], mesh.Vertices[v * 3 + 1], mesh.Vertices[v * 3 + 2]), m);
+                    world[v] = Vector3.Transform(new Vector3(mesh.Vertices[v * 3], mesh.Vertices[v * 3 + 1], mesh.Vertices[v * 3 + 2]), m);
                     var nn = k0 * mesh.Normals[v * 3] + k1 * mesh.Normals[v * 3 + 1] + k2 * mesh.Normals[v * 3 + 2];
                     float len = nn.Length();
-                    if (len > 0f) nn /= len;
-                    int at = (vBase + v) * 3;
-                    pos[at] = p.X; pos[at + 1] = p.Y; pos[at + 2] = p.Z;
-                    nrm[at] = nn.X; nrm[at + 1] = nn.Y; nrm[at + 2] = nn.Z;
-                    int ct = (vBase + v) * 4;
-                    col[ct] = r; col[ct + 1] = g; col[ct + 2] = b; col[ct + 3] = a;
+                    turned[v] = len > 0f ? nn / len : nn;
+                    _remap[v] = -1;
                 }
-                int iBase = o * indices;
-                for (int i = 0; i < indices; i++)
-                    idx[iBase + i] = (ushort)(vBase + (mesh.Indices != null ? mesh.Indices[i] : i));
+                for (int t = 0; t + 2 < indices; t += 3)
+                {
+                    int i0 = Corner(mesh, t), i1 = Corner(mesh, t + 1), i2 = Corner(mesh, t + 2);
+                    if (eye is { } e && FacesAway(world[i0], world[i1], world[i2], e)) continue;
+                    idx[iOut++] = Emit(i0, ref vOut, world, turned, pos, nrm, col, r, g, b, a);
+                    idx[iOut++] = Emit(i1, ref vOut, world, turned, pos, nrm, col, r, g, b, a);
+                    idx[iOut++] = Emit(i2, ref vOut, world, turned, pos, nrm, col, r, g, b, a);
+                    triangles++;
+                }
             }
-            _chunks.Add(Upload(pos, nrm, col, idx, n * verts, n * indices));
+            if (iOut > 0) _chunks.Add(Upload(pos, nrm, col, idx, vOut, iOut));
         }
         Count = count;
-        Triangles = count * indices / 3;
+        Triangles = triangles;
+        Eye = eye;
         return true;
+    }
+
+    private static unsafe int Corner(in Raylib_cs.Mesh mesh, int i) => mesh.Indices != null ? mesh.Indices[i] : i;
+
+    /// <summary>
+    /// Whether a GL culling counter-clockwise faces would drop the triangle seen from the eye: it winds
+    /// counter-clockwise on screen exactly when its right-handed normal points towards the eye. Faces seen nearly
+    /// edge-on are kept, so rounding never loses one the GL would have drawn.
+    /// </summary>
+    public static bool FacesAway(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 eye)
+    {
+        var normal = Vector3.Cross(p1 - p0, p2 - p0);
+        var toEye = eye - p0;
+        float d = Vector3.Dot(normal, toEye);
+        return d > 1e-4f * normal.Length() * toEye.Length();
+    }
+
+    /// <summary>Writes a mesh corner of the current object once per chunk; answers its index there.</summary>
+    private ushort Emit(int v, ref int vOut, Vector3[] world, Vector3[] turned, float[] pos, float[] nrm, byte[] col,
+        byte r, byte g, byte b, byte a)
+    {
+        if (_remap[v] >= 0) return (ushort)_remap[v];
+        int at = vOut * 3;
+        var p = world[v];
+        var nn = turned[v];
+        pos[at] = p.X; pos[at + 1] = p.Y; pos[at + 2] = p.Z;
+        nrm[at] = nn.X; nrm[at + 1] = nn.Y; nrm[at + 2] = nn.Z;
+        int ct = vOut * 4;
+        col[ct] = r; col[ct + 1] = g; col[ct + 2] = b; col[ct + 3] = a;
+        _remap[v] = vOut;
+        return (ushort)vOut++;
     }
 
     private static unsafe Chunk Upload(float[] pos, float[] nrm, byte[] col, ushort[] idx, int vertices, int indices)
@@ -128,6 +174,7 @@ internal sealed class BakedBatch
         _chunks.Clear();
         Count = -1;
         Triangles = 0;
+        Eye = null;
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);

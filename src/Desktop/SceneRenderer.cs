@@ -485,6 +485,13 @@ internal sealed class SceneRenderer
         {
             var b = _batches[i];
             bool changed = b.EndGather();
+            // Baked without its turned-away faces, it holds only for the eye it was baked for.
+            if (b.Baked?.Eye is { } bakedFor && Vector3.DistanceSquared(bakedFor, _viewPos) > 1e-10f)
+            {
+                b.Baked.Release();
+                b.StillFrames = 0;
+                changed = true;
+            }
             if (b.Count == 0) continue;
             if (b.Cull) Rlgl.EnableBackfaceCulling();
             else Rlgl.DisableBackfaceCulling();
@@ -534,7 +541,7 @@ internal sealed class SceneRenderer
         if (b.Baked == null || b.Baked.Count != b.Count)
         {
             b.Baked ??= new BakedBatch();
-            if (!b.Baked.Build(b.Mesh, b.Transforms, b.Colours, b.Count)) return false;
+            if (!b.Baked.Build(b.Mesh, b.Transforms, b.Colours, b.Count, b.Cull ? _viewPos : null)) return false;
             Stats.Bakes++;
         }
         SetMaterial(ref _material, s, _white, Vector4.One, b.Key.Emission, b.Key.Tiling, b.Key.TileSize);
@@ -543,6 +550,7 @@ internal sealed class SceneRenderer
         b.Baked.Draw();
         Rlgl.DisableShader();
         Stats.DrawCalls += b.Baked.DrawCalls;
+        Stats.Triangles += b.Baked.Triangles - b.Count * b.Mesh.TriangleCount;
         Stats.BakedCalls += b.Baked.DrawCalls;
         return true;
     }
