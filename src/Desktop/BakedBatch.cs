@@ -1,3 +1,4 @@
+using Greyzone.Engine.Rendering;
 using Raylib_cs;
 
 namespace Greyzone.Desktop;
@@ -38,7 +39,10 @@ internal sealed class BakedBatch
     /// Bakes the first <paramref name="count"/> objects of the batch (GL-order matrices and colours) from the
     /// mesh's own CPU copy; false when the mesh has none, leaving nothing baked.
     /// </summary>
-    /// <param name="eye">With it, the faces a GL culling counter-clockwise faces would drop, seen from there, are left out.</param>
+    /// <param name="eye">
+    /// With it, the faces a GL culling counter-clockwise faces would drop, seen from there, are left out: a face
+    /// winds counter-clockwise on screen exactly when its right-handed normal points towards the eye.
+    /// </param>
     public unsafe bool Build(Raylib_cs.Mesh mesh, Matrix4x4[] transforms, Vector4[] colours, int count, Vector3? eye = null)
     {
         Release();
@@ -84,7 +88,7 @@ internal sealed class BakedBatch
                 for (int t = 0; t + 2 < indices; t += 3)
                 {
                     int i0 = Corner(mesh, t), i1 = Corner(mesh, t + 1), i2 = Corner(mesh, t + 2);
-                    if (eye is { } e && FacesAway(world[i0], world[i1], world[i2], e)) continue;
+                    if (eye is { } e && Facing.TowardsEye(world[i0], world[i1], world[i2], e)) continue;
                     idx[iOut++] = Emit(i0, ref vOut, world, turned, pos, nrm, col, r, g, b, a);
                     idx[iOut++] = Emit(i1, ref vOut, world, turned, pos, nrm, col, r, g, b, a);
                     idx[iOut++] = Emit(i2, ref vOut, world, turned, pos, nrm, col, r, g, b, a);
@@ -100,19 +104,6 @@ internal sealed class BakedBatch
     }
 
     private static unsafe int Corner(in Raylib_cs.Mesh mesh, int i) => mesh.Indices != null ? mesh.Indices[i] : i;
-
-    /// <summary>
-    /// Whether a GL culling counter-clockwise faces would drop the triangle seen from the eye: it winds
-    /// counter-clockwise on screen exactly when its right-handed normal points towards the eye. Faces seen nearly
-    /// edge-on are kept, so rounding never loses one the GL would have drawn.
-    /// </summary>
-    public static bool FacesAway(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 eye)
-    {
-        var normal = Vector3.Cross(p1 - p0, p2 - p0);
-        var toEye = eye - p0;
-        float d = Vector3.Dot(normal, toEye);
-        return d > 1e-4f * normal.Length() * toEye.Length();
-    }
 
     /// <summary>Writes a mesh corner of the current object once per chunk; answers its index there.</summary>
     private ushort Emit(int v, ref int vOut, Vector3[] world, Vector3[] turned, float[] pos, float[] nrm, byte[] col,
