@@ -49,54 +49,57 @@ internal sealed class BakedBatch
         if (mesh.Vertices == null || mesh.Normals == null || mesh.VertexCount <= 0 || count <= 0) return false;
         int verts = mesh.VertexCount;
         int indices = mesh.Indices != null ? mesh.TriangleCount * 3 : verts;
-        int perChunk = Math.Max(1, ushort.MaxValue / verts);
         if (verts > ushort.MaxValue) return false;
 
-        var pos = new float[Math.Min(count, perChunk) * verts * 3];
+        // A chunk is full when the next object's corners might not fit a 16-bit index, or its indices the list.
+        const int ChunkVertices = ushort.MaxValue + 1;
+        int maxVertices = (int)Math.Min((long)count * verts, ChunkVertices);
+        var pos = new float[maxVertices * 3];
         var nrm = new float[pos.Length];
-        var col = new byte[Math.Min(count, perChunk) * verts * 4];
-        var idx = new ushort[Math.Min(count, perChunk) * indices];
+        var col = new byte[maxVertices * 4];
+        var idx = new ushort[(int)Math.Min((long)count * indices, Math.Max(2L * ChunkVertices * 3, indices))];
         var world = new Vector3[verts];
         var turned = new Vector3[verts];
         if (_remap.Length < verts) _remap = new int[verts];
         int triangles = 0;
-        for (int first = 0; first < count; first += perChunk)
+        int vOut = 0, iOut = 0;
+        for (int o = 0; o < count; o++)
         {
-            int n = Math.Min(perChunk, count - first);
-            int vOut = 0, iOut = 0;
-            for (int o = 0; o < n; o++)
+            if (vOut + verts > ChunkVertices || iOut + indices > idx.Length)
             {
-                ref readonly var m = ref transforms[first + o];
-                // The matrix as System.Numerics holds it is the GL model matrix column by column, so its rows are
-                // the GL columns: a point goes through Vector3.Transform, a normal through their cofactors.
-                var c0 = new Vector3(m.M11, m.M12, m.M13);
-                var c1 = new Vector3(m.M21, m.M22, m.M23);
-                var c2 = new Vector3(m.M31, m.M32, m.M33);
-                var k0 = Vector3.Cross(c1, c2);
-                var k1 = Vector3.Cross(c2, c0);
-                var k2 = Vector3.Cross(c0, c1);
-                var tint = colours[first + o];
-                byte r = ToByte(tint.X), g = ToByte(tint.Y), b = ToByte(tint.Z), a = ToByte(tint.W);
-                for (int v = 0; v < verts; v++)
-                {
-                    world[v] = Vector3.Transform(new Vector3(mesh.Vertices[v * 3], mesh.Vertices[v * 3 + 1], mesh.Vertices[v * 3 + 2]), m);
-                    var nn = k0 * mesh.Normals[v * 3] + k1 * mesh.Normals[v * 3 + 1] + k2 * mesh.Normals[v * 3 + 2];
-                    float len = nn.Length();
-                    turned[v] = len > 0f ? nn / len : nn;
-                    _remap[v] = -1;
-                }
-                for (int t = 0; t + 2 < indices; t += 3)
-                {
-                    int i0 = Corner(mesh, t), i1 = Corner(mesh, t + 1), i2 = Corner(mesh, t + 2);
-                    if (eye is { } e && Facing.TowardsEye(world[i0], world[i1], world[i2], e)) continue;
-                    idx[iOut++] = Emit(i0, ref vOut, world, turned, pos, nrm, col, r, g, b, a);
-                    idx[iOut++] = Emit(i1, ref vOut, world, turned, pos, nrm, col, r, g, b, a);
-                    idx[iOut++] = Emit(i2, ref vOut, world, turned, pos, nrm, col, r, g, b, a);
-                    triangles++;
-                }
+                _chunks.Add(Upload(pos, nrm, col, idx, vOut, iOut));
+                vOut = iOut = 0;
             }
-            if (iOut > 0) _chunks.Add(Upload(pos, nrm, col, idx, vOut, iOut));
+            ref readonly var m = ref transforms[o];
+            // The matrix as System.Numerics holds it is the GL model matrix column by column, so its rows are
+            // the GL columns: a point goes through Vector3.Transform, a normal through their cofactors.
+            var c0 = new Vector3(m.M11, m.M12, m.M13);
+            var c1 = new Vector3(m.M21, m.M22, m.M23);
+            var c2 = new Vector3(m.M31, m.M32, m.M33);
+            var k0 = Vector3.Cross(c1, c2);
+            var k1 = Vector3.Cross(c2, c0);
+            var k2 = Vector3.Cross(c0, c1);
+            var tint = colours[o];
+            byte r = ToByte(tint.X), g = ToByte(tint.Y), b = ToByte(tint.Z), a = ToByte(tint.W);
+            for (int v = 0; v < verts; v++)
+            {
+                world[v] = Vector3.Transform(new Vector3(mesh.Vertices[v * 3], mesh.Vertices[v * 3 + 1], mesh.Vertices[v * 3 + 2]), m);
+                var nn = k0 * mesh.Normals[v * 3] + k1 * mesh.Normals[v * 3 + 1] + k2 * mesh.Normals[v * 3 + 2];
+                float len = nn.Length();
+                turned[v] = len > 0f ? nn / len : nn;
+                _remap[v] = -1;
+            }
+            for (int t = 0; t + 2 < indices; t += 3)
+            {
+                int i0 = Corner(mesh, t), i1 = Corner(mesh, t + 1), i2 = Corner(mesh, t + 2);
+                if (eye is { } e && Facing.TowardsEye(world[i0], world[i1], world[i2], e)) continue;
+                idx[iOut++] = Emit(i0, ref vOut, world, turned, pos, nrm, col, r, g, b, a);
+                idx[iOut++] = Emit(i1, ref vOut, world, turned, pos, nrm, col, r, g, b, a);
+                idx[iOut++] = Emit(i2, ref vOut, world, turned, pos, nrm, col, r, g, b, a);
+                triangles++;
+            }
         }
+        if (iOut > 0) _chunks.Add(Upload(pos, nrm, col, idx, vOut, iOut));
         Count = count;
         Triangles = triangles;
         Eye = eye;
