@@ -122,9 +122,12 @@ internal sealed class SceneRenderer
         long started = Stopwatch.GetTimestamp();
         _viewPos = GlSpace.Point(camPos);
         _aspect = width / (float)Math.Max(1, height);
-        _culler.Set(cam.worldToCameraMatrix, camPos, cam.fieldOfView, _aspect, cam.farClipPlane, settings.detailDistance);
-
         var (forward, up) = Swayed(camT.forward, camT.up, grading.Sway);
+        // Culled against the view as drawn: a swaying view turns away from the camera's own.
+        var worldToView = cam.worldToCameraMatrix;
+        if (grading.Sway > 0f && Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(forward, up)) * Matrix4x4.CreateTranslation(camPos), out var swayed))
+            worldToView = swayed;
+        _culler.Set(worldToView, camPos, cam.fieldOfView, _aspect, cam.farClipPlane, settings.detailDistance);
         var rlCam = new Camera3D
         {
             Position = _viewPos,
