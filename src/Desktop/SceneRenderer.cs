@@ -84,7 +84,7 @@ internal sealed class SceneRenderer
     private LitShader? Variant(LitVariant v)
     {
         if (_variants.TryGetValue(v, out var s)) return s;
-        if (v.Instanced && Rlgl.GetVersion() == GlVersion.OpenGlEs20) s = null;
+        if ((v.Instanced || v.Baked) && Rlgl.GetVersion() == GlVersion.OpenGlEs20) s = null;
         else
         {
             s = LitShader.Load(v);
