@@ -104,8 +104,8 @@ public partial class AI
         return new Vector3(start.X + (end.X - start.X) * across, start.Y + (end.Y - start.Y) * rise, start.Z + (end.Z - start.Z) * across);
     }
 
-    /// <summary>How deep a swimmer's origin sits under the surface: shoulders and head stay out.</summary>
-    private static float SwimDepth(NavMeshAgent a) => 0.75f * a.height;
+    /// <summary>How deep a swimmer's origin sits under the surface: the swim poses lower the body onto the water from there.</summary>
+    private static float SwimDepth(NavMeshAgent a) => 0.3f * a.height;
 
     private static bool FindWaterSurface(Vector3 foot, out float surface)
     {

@@ -314,8 +314,8 @@ public class LinkCrossingTests
             }
             if (swam && ai.IsSwimming() && !agent.isOnOffMeshLink && agent.velocity.Length() > 0.1f)
             {
-                // Head and shoulders out: the origin sits three quarters of the height under the surface.
-                Assert.Equal(surface - 0.75f * agent.height, ai.transform.position.Y, 0.05f);
+                // The origin sits 0.3 of the height under the surface; the swim poses lay the body on the water.
+                Assert.Equal(surface - 0.3f * agent.height, ai.transform.position.Y, 0.05f);
                 floated = true;
                 walkedInWater |= MathF.Abs(agent.speed - 0.8f) < 0.01f;
             }
