@@ -151,7 +151,8 @@ public partial class AI
         }
         var own = transform.position;
         float dx = aim.X - own.X, dz = aim.Z - own.Z;
-        if (dx == 0f || dz == 0f) return false;
+        // Only a point straight above or below gives no way to face; one along an axis still does.
+        if (dx == 0f && dz == 0f) return false;
         var want = MathUtil.LookRotation(Vector3.Normalize(new Vector3(dx, 0f, dz)));
         var turned = MathUtil.Slerp(transform.rotation, want, rotationSpeed * Time.deltaTime);
         transform.rotation = MathUtil.Euler(0f, MathUtil.ToEuler(turned).Y, 0f);
@@ -185,7 +186,8 @@ public partial class AI
             }
             var own = transform.position;
             float dx = aim.X - own.X, dz = aim.Z - own.Z;
-            if (dx == 0f || dz == 0f) break;
+            // Only a point straight above or below gives no way to face; one along an axis still does.
+            if (dx == 0f && dz == 0f) break;
             var want = MathUtil.LookRotation(Vector3.Normalize(new Vector3(dx, 0f, dz)));
             var turned = MathUtil.Slerp(transform.rotation, want, rotationSpeed * Time.deltaTime);
             transform.rotation = MathUtil.Euler(0f, MathUtil.ToEuler(turned).Y, 0f);

@@ -233,4 +233,37 @@ public class AgentSetupTests
         Assert.True(ai.animInitialized);
         Assert.False(ai.animInit);
     }
+
+    [Theory]
+    [InlineData(false, 2f, true, 0.001f)]  // turns to face the point, yaw only, and stands meanwhile
+    [InlineData(false, 2f, true, 0f)]      // straight along an axis too
+    [InlineData(true, 2f, false, 0.001f)]  // a cancelled turn stops where it is
+    [InlineData(false, 0.05f, false, 0.001f)] // the timer runs out first
+    public void Turning_in_place_faces_the_point_until_cancelled_or_out_of_time(bool cancel, float timer, bool faces, float offAxis)
+    {
+        using var c = Flat(c => c.Npc("npc", Vector3.Zero));
+        var ai = c.Ai("npc");
+        c.TakeOver(ai);
+        var agent = c.Agent("npc");
+        ai.transform.rotation = Quaternion.Identity; // facing +Z
+        var point = new Vector3(5, 3, offAxis);      // to +X, above: only the yaw follows it
+        ai.StartTurn(point, 10f, timer, false);
+        Assert.True(agent.isStopped);
+        Assert.True(ai.turning);
+        if (cancel)
+        {
+            c.Step(3);
+            ai.cancelRotate = true;
+        }
+        c.Seconds(2.5f);
+        float yaw = MathUtil.ToEuler(ai.transform.rotation).Y;
+        var euler = MathUtil.ToEuler(ai.transform.rotation);
+        Assert.Equal(0f, euler.X, 2);
+        Assert.Equal(0f, euler.Z, 2);
+        if (faces) Assert.Equal(90f, yaw, 0);
+        else Assert.InRange(yaw, 1f, 80f);
+        Assert.False(ai.turning);
+        Assert.False(ai.cancelRotate);
+        Assert.Equal(point, ai.lastVisibleTargetPosition);
+    }
 }
