@@ -55,12 +55,18 @@ public sealed partial class World
         return null;
     }
 
+    /// <summary>Counted first, so a search that finds nothing (a level without a player, asked every pass) makes nothing.</summary>
     internal GameObject[] FindAllByTag(string tag)
     {
-        var list = new List<GameObject>();
+        int count = 0;
         foreach (var o in _objects)
-            if (!o.IsDestroyed && o.activeInHierarchy && o.tag == tag) list.Add(o);
-        return list.ToArray();
+            if (!o.IsDestroyed && o.activeInHierarchy && o.tag == tag) count++;
+        if (count == 0) return Array.Empty<GameObject>();
+        var found = new GameObject[count];
+        int n = 0;
+        foreach (var o in _objects)
+            if (n < count && !o.IsDestroyed && o.activeInHierarchy && o.tag == tag) found[n++] = o;
+        return n == count ? found : found[..n];
     }
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class
