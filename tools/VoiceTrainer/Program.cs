@@ -244,7 +244,7 @@ public static class Program
         ("male", "log-2", "If anyone hears this, the roof radio still works. Call the helicopter."),
         ("male", "radio-2", "Kestrel went silent inside the zone three days ago. Find the survey team. Start with the gate terminal at the guard hut."),
         ("male", "radio-3", "That is the zone. The village is north, past the trees. Keep your head down in there."),
-        ("male", "radio-4", "This is Eagle One. We see your signal on the roof. Hold on, we are coming in."),
+        ("male", "radio-4", "This is Eagle One. We see your signal on the roof. Get in that bird and lift off, we will guide you out."),
     };
 
     private static void Lines()

@@ -38,12 +38,12 @@ public sealed class PostProcessProfile
     public static PostProcessProfile Underwater() => new()
     {
         name = "underwater",
-        tint = new Color(0.25f, 0.7f, 0.95f),
-        saturation = 0.6f,
-        contrast = 0.85f,
-        exposure = -0.3f,
-        vignette = 0.6f,
-        fogColor = new Color(0.08f, 0.26f, 0.3f),
+        tint = new Color(0.35f, 0.8f, 0.95f),
+        saturation = 0.65f,
+        contrast = 0.9f,
+        exposure = -0.05f,
+        vignette = 0.55f,
+        fogColor = new Color(0.14f, 0.36f, 0.4f),
         fogStartDistance = 0.5f,
         fogEndDistance = 14f,
         sway = 1.2f,

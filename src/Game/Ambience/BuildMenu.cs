@@ -103,7 +103,7 @@ public sealed class BuildMenu : Behaviour
         {
             var r = recipes[i];
             var row = UiFactory.Rect("Recipe " + r.BuildingName, panel.transform, new Vector2(0.5f, 1f), new Vector2(0f, -100f - 92f * i), new Vector2(520f, 82f));
-            UiFactory.Image(row, new Color(0.16f, 0.2f, 0.23f, 0.95f), "rounded");
+            UiFactory.Image(row, new Color(0.16f, 0.2f, 0.23f, 0.95f), "rounded").raycastTarget = true; // the row is the button
             var button = row.gameObject.AddComponent<Button>();
             int index = i;
             button.onClick.AddListener(() => Choose(index));

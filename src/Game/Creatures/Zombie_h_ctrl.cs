@@ -17,7 +17,7 @@ public sealed class Zombie_h_ctrl : CreatureController
     [
         "1 / 2 / 3  stance: calm, shamble, hunt    K  crawl", "Up  forward    Down  walk", "Left / Right arrows  turn",
         "Mouse L / R / M  attacks", "Y  rage (drops weapons)    I  fall (drops weapons)", "L  lunge    U  howl    C  grab",
-        "P  feed (press / release)    O  stagger (drops weapons) / get up",
+        "P  feed (press / release)    O  stagger / get up",
     ];
 
     protected override void SetUp()

@@ -141,4 +141,22 @@ public sealed class PlacementTests : IDisposable
         Assert.Null(_placement.objectToPlace);
         Assert.True(_rig.World.LogBook.Contains("Not enough items to build Campfire"));
     }
+
+    [Fact]
+    public void TheBuildMenuOpensOnItsKeyAndHandsOverWhatIsPicked()
+    {
+        var menu = _rig.Player.GetComponentInChildren<BuildMenu>()!;
+        var camPlacement = _rig.Player.GetComponentInChildren<ObjectPlacement>()!;
+        var r = StoredAssetLibrary.Load<BuildingDataAsset>("buildings/Campfire.json")!;
+        for (int n = 0; n < 2; n++)
+            Assert.True(_rig.Inventory.AddItem(EngineObject.Instantiate(r.buildingCostItems[0]).GetComponent<Item>()!));
+        _rig.Tap("H");
+        Assert.True(menu.shown);
+        Assert.False(Greyzone.Engine.UI.ScreenStack.PlayOwnsInput);
+        menu.Choose(2);
+        Assert.False(menu.shown);
+        Assert.NotNull(camPlacement.objectToPlace);
+        Assert.StartsWith("Campfire", camPlacement.objectToPlace!.name);
+        Assert.True(Greyzone.Engine.UI.ScreenStack.PlayOwnsInput);
+    }
 }
