@@ -39,9 +39,12 @@ public class PostProcessProfileTests
     [Fact]
     public void WeightBlendsFromNeutral()
     {
-        var half = PostProcessProfile.Underwater().Weighted(0.5f);
-        Assert.Equal(0.8f, half.saturation, 4);
-        Assert.Equal(-0.15f, half.exposure, 4);
+        var full = PostProcessProfile.Underwater();
+        var half = full.Weighted(0.5f);
+        Assert.Equal(1f + (full.saturation - 1f) * 0.5f, half.saturation, 4);
+        Assert.Equal(full.exposure * 0.5f, half.exposure, 4);
+        Assert.Equal(full.sway * 0.5f, half.sway, 4);
+        Assert.Equal(full.fogEndDistance, half.fogEndDistance);
         var none = PostProcessProfile.Underwater().Weighted(-2f);
         Assert.Equal(1f, none.tint.r);
         Assert.Equal(0f, none.vignette);
