@@ -238,8 +238,16 @@ public partial class AI
         HitVoid = false;
         SetAnimBool(JumpParam, true);
         SetAnimBool(IdleWalkRunAttackParam, false);
-        runSpeed = walkSpeed = JumpAgentSpeedOnLink;
-        if (a != null) a.speed = JumpAgentSpeedOnLink;
+        float flight = JumpAgentSpeedOnLink;
+        // A link too long for the jump speed in the jump time would leave the NPC on it when the landing switches
+        // the crossing off again, stuck there for good; such a jump flies just fast enough to land on time.
+        if (a != null && a.isOnOffMeshLink && JumpTimeOnLink > 0f)
+        {
+            float left = Vector3.Distance(a.nextPosition, a.currentOffMeshLinkData.endPos);
+            flight = MathF.Max(flight, left / (0.9f * JumpTimeOnLink)); // down a little before the landing
+        }
+        runSpeed = walkSpeed = flight;
+        if (a != null) a.speed = flight;
         shootRange = CurrentSRange = NewSRange = 0f;
         shootAngle = 0f;
         if (JumpSound != null && vocalFx != null) vocalFx.PlayOneShot(JumpSound);

@@ -175,6 +175,28 @@ public class LinkCrossingTests
     }
 
     [Fact]
+    public void A_jump_too_long_for_its_speed_still_lands_on_time()
+    {
+        // 9 m at 3.5 m/s would take 2.6 s; the long jump time is 1.5 s, and nothing else switches the crossing on.
+        using var c = Gap("Jump", 8.2f, c => c.Npc("npc", new Vector3(-8, 0, 0), new { JumpOnNavmeshlink = true, WalkOnNavmeshlink = false, JumpAgentSpeedOnLink = 3.5f })).Load();
+        var ai = c.Ai("npc");
+        var agent = c.Agent("npc");
+        var animator = ai.GetComponent<Animator>()!;
+        c.TakeOver(ai);
+        float flight = -1f, landed = -1f;
+        c.Drive(ai, new Vector3(10, 0, 0), 15f, () =>
+        {
+            if (flight < 0f && animator.GetBool("Jump")) flight = c.Now;
+            if (flight >= 0f && landed < 0f && !agent.isOnOffMeshLink) landed = c.Now;
+            return landed >= 0f && ai.transform.position.X > 8f;
+        });
+        Assert.Equal(1.5f, ai.JumpTimeOnLink);
+        Assert.InRange(landed - flight, 1.2f, 1.5f);
+        Assert.Equal(1, ai.jumpStarts);
+        Assert.True(ai.transform.position.X > 8f, "carried on past the link");
+    }
+
+    [Fact]
     public void A_human_jump_waits_half_a_second_whatever_the_jump_delay_and_keeps_the_agent_speed()
     {
         using var c = Gap("JumpHuman", more: c => c.Npc("npc", Start, new
