@@ -266,4 +266,25 @@ public class AgentSetupTests
         Assert.False(ai.cancelRotate);
         Assert.Equal(point, ai.lastVisibleTargetPosition);
     }
+
+    [Theory]
+    [InlineData(true, true, "Zombie,Humanoid,Zombie")]   // toggles between the two
+    [InlineData(true, false, "Humanoid,Humanoid,Humanoid")] // either one missing: nothing changes
+    [InlineData(false, true, "Humanoid,Humanoid,Humanoid")]
+    public void Changing_the_animator_toggles_between_land_and_alternative(bool backup, bool alternative, string sequence)
+    {
+        using var c = Flat(c => c.Npc("npc", Vector3.Zero, new
+        {
+            AnimatorComponentBackup = backup ? "Humanoid" : null,
+            AnimatorComponentNew = alternative ? "Zombie" : null,
+        }));
+        var ai = c.Ai("npc");
+        var seen = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            ai.ChangeAnimator();
+            seen.Add(ai.AnimatorComponent!.runtimeAnimatorController!.name);
+        }
+        Assert.Equal(sequence, string.Join(",", seen));
+    }
 }
