@@ -17,6 +17,7 @@ namespace Greyzone.Game.Tests.Platform;
 public sealed class NpcArena : IDisposable
 {
     public const float Dt = 1f / 60f;
+    public const int Seed = 1;
 
     public World World { get; }
     public SceneContents Scene { get; }
@@ -28,6 +29,9 @@ public sealed class NpcArena : IDisposable
     {
         World = new World();
         World.LogBook.EchoToConsole = false;
+        // Shot spread, reaction times and voices draw random numbers; a fixed seed makes every run the same fight
+        // (unseeded, about one run in sixty had the guard miss every shot of its first bursts).
+        Random.InitState(Seed);
         World.GetSystem<InputSystem>().Source = Input;
         var scene = new SceneBuilder("Arena")
             .Object("floor", "Floor", o => o.Position(0, -0.5f, 0).Scale(60, 1, 60).Layer("Terrain").Tag("Terrain").Component("BoxCollider"))
