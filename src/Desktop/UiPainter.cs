@@ -103,6 +103,11 @@ internal sealed class UiPainter
         Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
         if (it.sprite == null || it.sprite.IsGenerated && it.sprite.name is "" or "square")
             Raylib.DrawCircleSector(centre, radius, MathF.Min(start, end), MathF.Max(start, end), 48, color);
+        else if (it.sprite.IsGenerated && it.sprite.name == "circle")
+        {
+            // A disc cuts into a pie of its own size (a detection ring, a cooldown).
+            Raylib.DrawCircleSector(centre, MathF.Min(r.width, r.height) * 0.5f, MathF.Min(start, end), MathF.Max(start, end), 48, color);
+        }
         else
         {
             // A shaped picture cannot be cut into a pie without a mask; it shows whole until it empties.
