@@ -156,3 +156,51 @@ public class PickupTests
         Assert.Equal(1, rig.World.LogBook.Count("Not enough space to pickup item"));
     }
 }
+
+/// <summary>Walking into items: the player's pickup volume in trigger mode, and touching an item with the pointer.</summary>
+public class TriggerAndTouchPickupTests
+{
+    [Fact]
+    public void In_trigger_mode_the_key_picks_up_what_stands_in_the_pickup_volume()
+    {
+        using var rig = new PlayRig();
+        var volume = rig.Player.AddComponent<SphereCollider>();
+        volume.isTrigger = true;
+        volume.radius = 1.2f;
+        var pickup = rig.Player.AddComponent<PickupItem>();
+        pickup.interactionType = InteractionType.triggerPickup;
+        var nails = rig.Spawn("templates/items/Nails.json");
+        nails.transform.position = rig.Player.transform.position + new Vector3(0.6f, -0.8f, 0f);
+        var untagged = new GameObject("Rock");
+        untagged.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.2f, 0.2f);
+        untagged.transform.position = rig.Player.transform.position + new Vector3(-0.6f, -0.8f, 0f);
+        Physics.SyncTransforms();
+        rig.Step(3);
+        Assert.False(rig.Inventory.CheckIfItemExist("Nails"));
+
+        rig.Script("1 tap F");
+        rig.Step(4);
+
+        Assert.True(rig.Inventory.CheckIfItemExist("Nails"));
+        Assert.True(rig.World.LogBook.Contains("Other item has item component"));
+        Assert.True(rig.World.LogBook.Contains("Other item equal null"));
+        Assert.Single(rig.Inventory.inventoryItems);
+    }
+
+    [Fact]
+    public void Touching_an_item_picks_it_up_only_where_pickup_works_by_touch()
+    {
+        using var rig = new PlayRig();
+        var water = rig.Spawn("templates/items/Water.json").GetComponent<Item>()!;
+        var touch = water.gameObject.AddComponent<TouchPickupInventoryItem>();
+        var click = new Greyzone.Engine.UI.PointerEventData
+        {
+            pointerCurrentRaycast = new Greyzone.Engine.UI.RaycastResult { gameObject = water.gameObject },
+        };
+        touch.OnPointerClick(click);
+        Assert.False(rig.Inventory.CheckIfItemExist("Water"));
+        rig.Pickup.interactionType = InteractionType.clickToPickup;
+        touch.OnPointerClick(click);
+        Assert.True(rig.Inventory.CheckIfItemExist("Water"));
+    }
+}
