@@ -37,6 +37,50 @@ public sealed class PerceptionAndCommandTests
     }
 
     [Fact]
+    public void A_sight_ray_that_meets_nothing_counts_as_a_clear_view()
+    {
+        using var a = new NpcArena();
+        var ai = Guard(a);
+        a.Teleport(new Vector3(0f, 0f, 6f));
+        a.Step(1);
+        ai.target = a.Player.transform;
+        ai.targetEyeHeight = NpcPlayer.EyeHeight(a.Player);
+        ai.searchMask = new LayerMask(0); // the ray can hit nothing at all
+        ai.CanSeeTarget();
+        Assert.Equal(0, ai.hitCount);
+        Assert.True(ai.targetVisible);
+        Assert.False(ai.sightBlocked);
+    }
+
+    [Theory]
+    [InlineData(6f, 0.4f, true, "lean")]     // leaning, within range, just attacked: tracked through the lean point
+    [InlineData(6f, 0.4f, false, "player")]  // not attacked lately and nothing heard: the player itself
+    [InlineData(6f, 0.05f, true, "player")]  // barely leaning
+    [InlineData(1.5f, 0.4f, true, "player")] // too close to lean round anything
+    public void A_leaning_player_who_attacked_is_tracked_through_the_lean_point_between_two_metres_and_the_range(
+        float distance, float lean, bool attacked, string expected)
+    {
+        using var a = new NpcArena();
+        var ai = Guard(a);
+        a.Teleport(new Vector3(0f, 0f, distance));
+        a.Step(1);
+        ai.target = a.Player.transform;
+        ai.targetEyeHeight = NpcPlayer.EyeHeight(a.Player);
+        if (attacked) ai.attackedTime = Time.time;
+        a.Walker.leanAmt = lean;
+        ai.CanSeeTarget();
+        Assert.Equal(expected, ai.TargetName());
+        if (expected == "lean")
+        {
+            Assert.Equal(0f, ai.targetEyeHeight);
+            // Straightening up brings the player back as the target.
+            a.Walker.leanAmt = 0f;
+            ai.CanSeeTarget();
+            Assert.Equal("player", ai.TargetName());
+        }
+    }
+
+    [Fact]
     public void A_friendly_npc_ignores_the_player_until_the_player_attacks_it()
     {
         using var a = new NpcArena();
