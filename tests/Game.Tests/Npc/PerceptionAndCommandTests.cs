@@ -1,3 +1,4 @@
+using Greyzone.Engine.Audio;
 using Greyzone.Engine.Core;
 using Greyzone.Game.Npc;
 using Greyzone.Game.Platform.Npc;
@@ -187,6 +188,26 @@ public sealed class PerceptionAndCommandTests
         a.Seconds(0.6f);
         ai.CommandNPC();
         Assert.True(a.RunUntil(() => Vector3.Distance(go.transform.position, a.Player.transform.position) < 4f, 8f), "follows");
+    }
+
+    [Theory]
+    [InlineData(0.1f, true)]   // 34 quick uses: the joke plays on the last
+    [InlineData(0.5f, false)]  // half a second apart: the count starts again every time
+    public void The_joke_plays_on_the_thirty_fourth_quick_use_in_a_row(float apart, bool joke)
+    {
+        using var a = new NpcArena();
+        var go = a.Place("templates/npc/Survivor.json", new Vector3(0f, 0f, 4f), yaw: 180f);
+        var ai = go.GetComponent<AI>()!;
+        ai.jokeFx = ClipGenerator.Tone("joke", 300f, 1f);
+        a.Seconds(1.2f);
+        float before = ai.jokePlaying;
+        for (int i = 0; i < 34; i++)
+        {
+            ai.CommandNPC();
+            if (i < 33) a.Seconds(apart);
+        }
+        Assert.Equal(joke, ai.jokePlaying > before);
+        Assert.Equal(0, joke ? ai.jokeCount : 0);
     }
 
     [Fact]
