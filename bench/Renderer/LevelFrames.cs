@@ -17,6 +17,7 @@ namespace Greyzone.Bench.Renderer;
 /// on, paced at 60 frames a second as the game is. Prints, per viewpoint, the median render work (3D view, interface and showing the frame), draw calls,
 /// triangles and objects drawn, culled and let go, with the load average.
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- level-frames [frames] [picture folder]</c>
+/// (<c>LEVEL_SPLIT=1</c> adds the render split of each viewpoint's last frame).
 /// </summary>
 internal static class LevelFrames
 {

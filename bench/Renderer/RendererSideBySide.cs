@@ -9,7 +9,8 @@ namespace Greyzone.Bench.Renderer;
 /// The game's renderer and raylib's own instancing drawing the same cube field in one run, a few frames of
 /// one and then of the other, over and over, so a load that comes and goes on a shared machine falls on
 /// both alike. Prints the median shown frame of each and their ratio, with the load average beside them.
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- side-by-side [rounds]</c>
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- side-by-side [rounds] [picture folder]</c>
+/// (<c>NOBAKE=1</c> keeps the game's renderer from baking still batches; <c>SPLIT=1</c> prints each frame's submit and total).
 /// </summary>
 internal static class RendererSideBySide
 {
