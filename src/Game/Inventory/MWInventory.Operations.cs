@@ -11,7 +11,7 @@ public partial class MWInventory
     /// <summary>Places the item at the first free place of the main grid; false (and a log line) when there is none.</summary>
     public bool AddItem(Item item)
     {
-        if (item == null) return false;
+        if (item == null || IsHeld(item)) return false;
         var found = CheckFreeSpaceForAllSlots(item.width, item.height);
         if (found == null)
         {
@@ -30,7 +30,7 @@ public partial class MWInventory
     /// </summary>
     public bool AddItem(Item item, int x, int y)
     {
-        if (item == null) return false;
+        if (item == null || IsHeld(item)) return false;
         if (CheckFreeSpaceForAllSlots(item.width, item.height) == null) return false;
         var at = FindSlotByIndex(x, y);
         if (at == null) return false;
@@ -38,6 +38,18 @@ public partial class MWInventory
         if (entry == null) return false;
         FinishAdd(entry, item);
         return true;
+    }
+
+    // One item, one entry: a second add of an item already shown (a use button pressed twice) would leave two
+    // entries owning the same object.
+    private bool IsHeld(Item item)
+    {
+        for (int i = 0; i < inventoryItems.Count; i++)
+        {
+            var e = inventoryItems[i];
+            if (e != null && ReferenceEquals(e.item, item)) return true;
+        }
+        return false;
     }
 
     private InventoryItem? MakeEntry(Item item, Transform parent, GridSlot at, int x, int y, bool whiten)

@@ -45,6 +45,11 @@ public class InventoryOperationsTests
         Assert.False(water.gameObject.activeSelf);
         Assert.Null(e.GetComponent<GridSlot>());
         Assert.Equal(1, added);
+        // Adding it again changes nothing: one item, one entry.
+        Assert.False(rig.Inventory.AddItem(water));
+        Assert.False(rig.Inventory.AddItem(water, 2, 2));
+        Assert.Single(rig.Inventory.inventoryItems);
+        Assert.True(rig.Cell(2, 2).free);
         // The entry is drawn over the footprint: one cell wide, two high, less the padding.
         var inv = rig.Inventory;
         Assert.Equal(new Vector2(inv.cellSize - inv.padding, 2 * inv.cellSize - inv.padding), e.m_rect!.sizeDelta);
