@@ -72,20 +72,7 @@ public sealed class PlayRig : IDisposable
         for (int i = 0; i < frames; i++) World.Step(Dt);
     }
 
-    public void Script(string lines)
-    {
-        int offset = Frame;
-        var shifted = new System.Text.StringBuilder();
-        foreach (var raw in lines.Split('\n'))
-        {
-            var line = raw.Trim();
-            if (line.Length == 0) continue;
-            int space = line.IndexOf(' ');
-            shifted.Append(int.Parse(line[..space]) + offset).Append(line[space..]).Append('\n');
-        }
-        Input.Append(shifted.ToString());
-        Assert.Empty(Input.Errors);
-    }
+    public void Script(string lines) => RelativeScript.Append(Input, Frame, lines);
 
     /// <summary>Presses a key on the next frame and runs two frames.</summary>
     public void Tap(string key)

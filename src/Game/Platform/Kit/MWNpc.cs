@@ -253,27 +253,14 @@ public class MWNpc : Behaviour
         cover = null;
         if (vision != null) vision.enabled = false;
         _animator?.SetBool(HitBool, false);
-        if (_voice != null && _voice.isActiveAndEnabled)
-        {
-            _voice.Stop();
-            _voice.PlayOneShot(deathSound ?? NpcSounds.GuardDeath, 1f);
-        }
+        KitVoice.Die(_voice, deathSound ?? NpcSounds.GuardDeath);
         enabled = false;
     }
 
     /// <summary>The walk and run clips' footfall event.</summary>
-    public void PlayFootstep()
-    {
-        if (_voice == null || !_voice.isActiveAndEnabled || (_damage != null && _damage.dead)) return;
-        _voice.PlayOneShot(NpcSounds.Footstep, 0.4f);
-    }
+    public void PlayFootstep() => KitVoice.Footstep(_voice, _damage, 0.4f);
 
-    private void Say(AudioClip clip, float volume)
-    {
-        if (_voice == null || !_voice.isActiveAndEnabled) return;
-        _voice.pitch = Random.Range(0.95f, 1.05f);
-        _voice.PlayOneShot(clip, volume);
-    }
+    private void Say(AudioClip clip, float volume) => KitVoice.Say(_voice, clip, volume, 0.95f);
 
     /// <summary>A rifle in the right hand, so the guard reads as armed at a distance.</summary>
     private void GiveRifle()

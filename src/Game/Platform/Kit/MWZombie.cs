@@ -237,27 +237,14 @@ public class MWZombie : Behaviour
     {
         _blowAt = -1f;
         _animator?.SetBool(HitBool, false);
-        if (_voice != null && _voice.isActiveAndEnabled)
-        {
-            _voice.Stop();
-            _voice.PlayOneShot(deathSound ?? NpcSounds.ZombieDeath, 1f);
-        }
+        KitVoice.Die(_voice, deathSound ?? NpcSounds.ZombieDeath);
         enabled = false;
     }
 
     /// <summary>The walk and run clips' footfall event.</summary>
-    public void PlayFootstep()
-    {
-        if (_voice == null || !_voice.isActiveAndEnabled || (_damage != null && _damage.dead)) return;
-        _voice.PlayOneShot(NpcSounds.Footstep, 0.35f);
-    }
+    public void PlayFootstep() => KitVoice.Footstep(_voice, _damage, 0.35f);
 
-    private void Say(AudioClip clip, float volume)
-    {
-        if (_voice == null || !_voice.isActiveAndEnabled) return;
-        _voice.pitch = Random.Range(0.9f, 1.05f);
-        _voice.PlayOneShot(clip, volume);
-    }
+    private void Say(AudioClip clip, float volume) => KitVoice.Say(_voice, clip, volume, 0.9f);
 
     private float FlatDistance(Vector3 point)
     {
