@@ -57,6 +57,27 @@ public abstract class CreatureController : Behaviour
         controller.Move(moveDirection * dt);
     }
 
+    /// <summary>The set-up of the members that start walking: stance 0, the configured speeds kept, walking pace.</summary>
+    protected void StartAtWalkingPace()
+    {
+        battle_state = 0;
+        w_sp = speed;
+        r_sp = runSpeed;
+        runSpeed = 1f;
+    }
+
+    /// <summary>Backing up while "down" is held in stance 0 or 1, and the pace it leaves on release.</summary>
+    protected void BackUpRows()
+    {
+        if (Held("down") && battle_state <= 1) { Moving(12); runSpeed = 1f; }
+        if (Released("down"))
+        {
+            Moving(0);
+            if (battle_state == 1) runSpeed = 1f;
+            else if (battle_state > 1) runSpeed = r_sp;
+        }
+    }
+
     protected void Battle(int value) => anim?.SetInteger("battle", value);
 
     protected void Moving(int value) => anim?.SetInteger("moving", value);

@@ -9,13 +9,7 @@ public sealed class THC4_ctrl : CreatureController
         "Mouse L / R / M  attacks", "X  hit    Space  jump    C  attack", "U  taunt    I  roar",
     ];
 
-    protected override void SetUp()
-    {
-        battle_state = 0;
-        w_sp = speed;
-        r_sp = runSpeed;
-        runSpeed = 1f;
-    }
+    protected override void SetUp() => StartAtWalkingPace();
 
     protected override void ReadKeys()
     {
@@ -23,13 +17,7 @@ public sealed class THC4_ctrl : CreatureController
         if (Held("2")) { Battle(1); battle_state = 1; runSpeed = r_sp; }
         if (Held("3")) { Battle(2); battle_state = 2; runSpeed = r_sp; }
         Moving(Held("up") ? 1 : 0);
-        if (Held("down") && battle_state <= 1) { Moving(12); runSpeed = 1f; }
-        if (Released("down"))
-        {
-            Moving(0);
-            if (battle_state == 1) runSpeed = 1f;
-            else if (battle_state > 1) runSpeed = r_sp;
-        }
+        BackUpRows();
         int b = MousePressed();
         if (b >= 0) Moving(2 + b);
         if (Pressed("x")) Moving(5);

@@ -9,26 +9,14 @@ public sealed class THC5_ctrl : CreatureController
         "X  hit    C  attack    U  taunt", "I / O  rest (stops)    L  leap into battle",
     ];
 
-    protected override void SetUp()
-    {
-        battle_state = 0;
-        w_sp = speed;
-        r_sp = runSpeed;
-        runSpeed = 1f;
-    }
+    protected override void SetUp() => StartAtWalkingPace();
 
     protected override void ReadKeys()
     {
         if (Held("1")) { Battle(0); battle_state = 0; runSpeed = 1f; }
         if (Held("2")) { Battle(1); battle_state = 1; runSpeed = r_sp; }
         Moving(Held("up") ? 1 : 0);
-        if (Held("down") && battle_state <= 1) { Moving(12); runSpeed = 1f; }
-        if (Released("down"))
-        {
-            Moving(0);
-            if (battle_state == 1) runSpeed = 1f;
-            else if (battle_state > 1) runSpeed = r_sp;
-        }
+        BackUpRows();
         int b = MousePressed();
         if (b >= 0) Moving(2 + b);
         if (Pressed("x")) Moving(5);

@@ -23,10 +23,7 @@ public sealed class Zombie_h_ctrl : CreatureController
     protected override void SetUp()
     {
         weaponObjects = GameObject.FindGameObjectsWithTag(GameTags.PlayerWeapon);
-        battle_state = 0;
-        w_sp = speed;
-        r_sp = runSpeed;
-        runSpeed = 1f;
+        StartAtWalkingPace();
     }
 
     protected override void ReadKeys()

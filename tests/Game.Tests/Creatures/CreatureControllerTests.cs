@@ -45,13 +45,13 @@ public class CreatureControllerTests : IDisposable
 
     private static (int Battle, int Moving) Anim(CreatureController c) => (c.anim!.GetInteger("battle"), c.anim.GetInteger("moving"));
 
-    private static CreatureController Make(World _, CreatureControllerTests t, string kind) => kind switch
+    private CreatureController Make(string kind) => kind switch
     {
-        "THC1" => t.Creature<THC1_ctrl>(),
-        "THC2" => t.Creature<THC2_ctrl>(),
-        "THC4" => t.Creature<THC4_ctrl>(),
-        "THC5" => t.Creature<THC5_ctrl>(),
-        _ => t.Creature<Zombie_h_ctrl>(),
+        "THC1" => Creature<THC1_ctrl>(),
+        "THC2" => Creature<THC2_ctrl>(),
+        "THC4" => Creature<THC4_ctrl>(),
+        "THC5" => Creature<THC5_ctrl>(),
+        _ => Creature<Zombie_h_ctrl>(),
     };
 
     [Theory]
@@ -79,7 +79,7 @@ public class CreatureControllerTests : IDisposable
     [InlineData("Zombie", KeyCode.Alpha3, -1, 2, 1)]
     public void KeysSetStanceAndActionAsEachTableSays(string kind, KeyCode key, int moving, int battle, int battleState)
     {
-        var c = Make(_world, this, kind);
+        var c = Make(kind);
         _keys.Press(key);
         Step();
         var (b, m) = Anim(c);
