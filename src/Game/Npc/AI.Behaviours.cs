@@ -204,8 +204,9 @@ public partial class AI
     }
 
     /// <summary>
-    /// An idle line now and then (stand or patrol flavour): not before the delay, by chance, and not while an
-    /// alert line waits to be played first. Stops the other two voices.
+    /// An idle line now and then (stand or patrol flavour): not before the delay, by chance, not while an
+    /// alert line waits to be played first, and not when the level's crowd already fills the air. Stops the
+    /// other two voices.
     /// </summary>
     private void IdleVoice(bool enabledFlag, ref float lastTime, float delay, float chance, float volume, float distance,
         AudioClip[]? clips, AudioSource? source, AudioSource? otherSource)
@@ -220,6 +221,12 @@ public partial class AI
         source.pitch = Random.Range(0.94f, 1f);
         source.spatialBlend = 1f;
         source.clip = clips[Random.Range(0, clips.Length)];
+        // Too many others talking near the listener: this line is not voiced, and the NPC waits its delay again.
+        if (!NpcChatter.Allow(NpcLineKind.Idle, source, source.clip))
+        {
+            lastTime = Time.time;
+            return;
+        }
         if (source.clip != null) source.PlayOneShot(source.clip);
         idleLines++;
         lastTime = Time.time;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Greyzone.Engine.Core;
+using Greyzone.Game.Platform.Npc;
 
 namespace Greyzone.Game.Npc;
 
@@ -281,6 +282,11 @@ public partial class AI
         vocalFx.pitch = Random.Range(0.94f, 1f);
         vocalFx.spatialBlend = 1f;
         vocalFx.clip = tauntSnds[Random.Range(0, tauntSnds.Length)];
+        if (!NpcChatter.Allow(NpcLineKind.Combat, vocalFx, vocalFx.clip))
+        {
+            lastTauntTime = now; // a crowd is barking already: wait the delay again
+            return;
+        }
         if (vocalFx.clip != null) vocalFx.PlayOneShot(vocalFx.clip);
         tauntsPlayed++;
         lastTauntTime = now;
@@ -297,7 +303,8 @@ public partial class AI
             vocalFx.pitch = Random.Range(0.94f, 1f);
             vocalFx.spatialBlend = 1f;
             vocalFx.clip = alertSnds[Random.Range(0, alertSnds.Length)];
-            if (vocalFx.clip != null) vocalFx.PlayOneShot(vocalFx.clip);
+            // In a crowd the call may go unvoiced; the engagement still counts as called.
+            if (vocalFx.clip != null && NpcChatter.Allow(NpcLineKind.Combat, vocalFx, vocalFx.clip)) vocalFx.PlayOneShot(vocalFx.clip);
         }
         alertsPlayed++;
         lastTauntTime = now;

@@ -1,4 +1,5 @@
 using Greyzone.Engine.Animation;
+using Greyzone.Engine.Audio;
 using Greyzone.Engine.Collisions;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Navigation;
@@ -34,12 +35,42 @@ public partial class CharacterDamage
             replacement.SetActive(true);
             body = replacement;
             MakeBody(replacement);
+            CryOut(null, replacement);
             Destroy(gameObject);
             return;
         }
         body = gameObject;
         if (!MakeBody(gameObject)) Topple();
+        CryOut(ai, gameObject);
     }
+
+    /// <summary>
+    /// One of <see cref="deathSounds"/>, from where the body lies: on the agent's voice (its chatter was just cut
+    /// off), else on a positional source of the body's own.
+    /// </summary>
+    private void CryOut(AI? ai, GameObject onBody)
+    {
+        if (deathSounds == null || deathSounds.Length == 0) return;
+        var clip = deathSounds[Random.Range(0, deathSounds.Length)];
+        if (clip == null) return;
+        var source = ai != null ? ai.vocalFx : null;
+        if (source == null || source.IsDestroyed || !source.isActiveAndEnabled)
+        {
+            source = onBody.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            source.spatialBlend = 1f;
+            source.rolloffMode = AudioRolloffMode.Linear;
+            source.maxDistance = 40f;
+        }
+        if (!source.isActiveAndEnabled) return;
+        source.volume = 1f;
+        source.pitch = Random.Range(0.94f, 1f);
+        source.PlayOneShot(clip);
+        deathCries++;
+    }
+
+    /// <summary>Death cries played (0 or 1: a character dies once).</summary>
+    public int deathCries { get; private set; }
 
     /// <summary>
     /// The agent's side of a death: its voice stops, it leaves the registry and its spawner, its navigation agent

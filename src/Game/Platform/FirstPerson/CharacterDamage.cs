@@ -1,3 +1,4 @@
+using Greyzone.Engine.Audio;
 using Greyzone.Engine.Core;
 using Greyzone.Game.Npc;
 
@@ -25,6 +26,8 @@ public partial class CharacterDamage : Behaviour
     /// <summary>The NPC is crossing an off-mesh link (a jump, a climb): a death there drops the body where it is.</summary>
     public bool onLink;
     public GameObject? deadReplacement;
+    /// <summary>Death cries: one plays when the character dies (none when empty).</summary>
+    public AudioClip[]? deathSounds;
     public EventList onDie = new();
     /// <summary>Seconds a body without a death animation or a replacement takes to topple over.</summary>
     public float toppleTime = 0.55f;

@@ -32,7 +32,11 @@ public class MWNpc : Behaviour
     public float shootRange = 35f;
     public bool useCover = true;
     public float investigateTime = 6f;
-    public AudioClip? alertSound, tauntSound, hurtSound, deathSound;
+    /// <summary>The guard's voice: a call when it spots an enemy, taunts while it fires, mutters at its post, cries.
+    /// An empty set falls back to the stock sound (there is no stock mutter: without idle lines it keeps quiet).</summary>
+    public AudioClip[]? alertSounds, tauntSounds, idleSounds, hurtSounds, deathSounds;
+    /// <summary>Seconds between mutters at the post, on average.</summary>
+    public float idleInterval = 14f;
 
     public NPCVision? vision { get; private set; }
     public Cover? cover { get; private set; }
@@ -48,7 +52,7 @@ public class MWNpc : Behaviour
     private CoverList? _coverList;
     private AudioSource? _voice;
     private readonly RaycastHit[] _sight = new RaycastHit[16];
-    private float _nextThink, _nextShot, _investigateUntil = -1f, _nextTaunt, _hitUntil;
+    private float _nextThink, _nextShot, _investigateUntil = -1f, _nextTaunt, _hitUntil, _nextIdle, _quietUntil;
     private Vector3 _heardAt;
     private bool _hitShown;
 
@@ -102,6 +106,7 @@ public class MWNpc : Behaviour
         post = transform.position;
         if (lookAtTarget == Vector3.Zero) lookAtTarget = transform.position + transform.forward * 10f + Vector3.UnitY * 1.6f;
         GiveRifle();
+        _nextIdle = Time.time + Random.Range(3f, MathF.Max(3f, idleInterval));
     }
 
     public override void Update()
@@ -130,6 +135,7 @@ public class MWNpc : Behaviour
         if (target == null)
         {
             if (alerted && now > _investigateUntil) CalmDown();
+            if (!alerted) Mutter(now);
             // Out of sight for a moment: hold the cover, else go and look where the enemy was, else back to the post.
             if (cover != null) MoveTo(cover.transform.position, runSpeed, 0.3f);
             else if (now < _investigateUntil) MoveTo(_heardAt, walkSpeed, 3f);
@@ -141,7 +147,7 @@ public class MWNpc : Behaviour
         if (!alerted)
         {
             alerted = true;
-            Say(alertSound ?? NpcSounds.GuardAlert, 1f);
+            Chat(KitVoice.Pick(alertSounds, NpcSounds.GuardAlert), 1f);
         }
         _investigateUntil = now + investigateTime;
         _heardAt = enemy;
@@ -158,7 +164,7 @@ public class MWNpc : Behaviour
             if (now >= _nextTaunt && Random.value < 0.3f)
             {
                 _nextTaunt = now + 5f;
-                Say(tauntSound ?? NpcSounds.GuardTaunt, 0.9f);
+                Chat(KitVoice.Pick(tauntSounds, NpcSounds.GuardTaunt), 0.9f);
             }
         }
     }
@@ -232,9 +238,22 @@ public class MWNpc : Behaviour
         if (!alerted)
         {
             alerted = true;
-            Say(alertSound ?? NpcSounds.GuardAlert, 1f);
+            Chat(KitVoice.Pick(alertSounds, NpcSounds.GuardAlert), 1f);
         }
     }
+
+    /// <summary>Now and then, calm at its post, the guard says something to itself.</summary>
+    private void Mutter(float now)
+    {
+        if (now < _nextIdle) return;
+        _nextIdle = now + idleInterval * Random.Range(0.7f, 1.4f);
+        if (idleSounds == null || idleSounds.Length == 0) return;
+        var line = KitVoice.Pick(idleSounds, NpcSounds.GuardAlert);
+        if (KitVoice.Chat(_voice, line, 0.7f, 0.95f, NpcLineKind.Idle)) idleLines++;
+    }
+
+    /// <summary>Mutters said at the post since start-up.</summary>
+    public int idleLines { get; private set; }
 
     private void OnDamaging(CharacterDamage damage, DamageInfo hit)
     {
@@ -243,7 +262,7 @@ public class MWNpc : Behaviour
         _hitUntil = Time.time + 0.5f;
         _hitShown = true;
         _animator?.SetBool(HitBool, true);
-        Say(hurtSound ?? NpcSounds.GuardHit, 1f);
+        KitVoice.Cry(_voice, KitVoice.Pick(hurtSounds, NpcSounds.GuardHit), 1f, 0.95f, ref _quietUntil);
     }
 
     private void OnDied(CharacterDamage damage)
@@ -253,14 +272,14 @@ public class MWNpc : Behaviour
         cover = null;
         if (vision != null) vision.enabled = false;
         _animator?.SetBool(HitBool, false);
-        KitVoice.Die(_voice, deathSound ?? NpcSounds.GuardDeath);
+        KitVoice.Die(_voice, KitVoice.Pick(deathSounds, NpcSounds.GuardDeath));
         enabled = false;
     }
 
     /// <summary>The walk and run clips' footfall event.</summary>
     public void PlayFootstep() => KitVoice.Footstep(_voice, _damage, 0.4f);
 
-    private void Say(AudioClip clip, float volume) => KitVoice.Say(_voice, clip, volume, 0.95f);
+    private void Chat(AudioClip clip, float volume) => KitVoice.Chat(_voice, clip, volume, 0.95f, NpcLineKind.Combat);
 
     /// <summary>A rifle in the right hand, so the guard reads as armed at a distance.</summary>
     private void GiveRifle()

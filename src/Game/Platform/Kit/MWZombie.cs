@@ -35,7 +35,10 @@ public class MWZombie : Behaviour
     public float staggerTime = 0.7f;
     public float eyeHeight = 1.6f;
     public LayerMask sightMask = LayerMask.DefaultRaycastLayers;
-    public AudioClip? groanSound, noticeSound, hurtSound, deathSound;
+    /// <summary>The zombie's voice: groans as it shambles, a snarl when it turns on the player, snarls as it
+    /// claws (the notice snarls when none are given), cries when hit and at its death. An empty set falls back to
+    /// the stock sound.</summary>
+    public AudioClip[]? groanSounds, noticeSounds, attackSounds, hurtSounds, deathSounds;
 
     public Vector3 home { get; private set; }
     public int attacksStarted { get; private set; }
@@ -47,7 +50,7 @@ public class MWZombie : Behaviour
     private NPCAttack? _attack;
     private AudioSource? _voice;
     private readonly RaycastHit[] _sightHits = new RaycastHit[16];
-    private float _nextThink, _nextWander, _nextGroan, _nextAttack, _blowAt = -1f, _staggerUntil, _lastRepath;
+    private float _nextThink, _nextWander, _nextGroan, _nextAttack, _blowAt = -1f, _staggerUntil, _lastRepath, _quietUntil;
     private Vector3 _chaseTo;
     private bool _hitShown;
 
@@ -150,7 +153,7 @@ public class MWZombie : Behaviour
     {
         if (worried) return;
         worried = true;
-        Say(noticeSound ?? NpcSounds.ZombieSnarl, 1f);
+        Chat(KitVoice.Pick(noticeSounds, NpcSounds.ZombieSnarl), 1f, NpcLineKind.Combat);
     }
 
     private void Chase(GameObject player, float now)
@@ -169,7 +172,8 @@ public class MWZombie : Behaviour
                 _blowAt = now + attackWindup;
                 attacksStarted++;
                 _animator?.SetTrigger(AttackTrigger);
-                if (Random.value < 0.5f) Say(noticeSound ?? NpcSounds.ZombieSnarl, 0.7f);
+                if (Random.value < 0.5f)
+                    Chat(KitVoice.Pick(attackSounds is { Length: > 0 } ? attackSounds : noticeSounds, NpcSounds.ZombieSnarl), 0.7f, NpcLineKind.Combat);
             }
             return;
         }
@@ -218,7 +222,7 @@ public class MWZombie : Behaviour
     {
         if (now < _nextGroan) return;
         _nextGroan = now + Random.Range(5f, 12f);
-        Say(groanSound ?? NpcSounds.ZombieGroan, 0.8f);
+        if (Chat(KitVoice.Pick(groanSounds, NpcSounds.ZombieGroan), 0.8f, NpcLineKind.Idle)) groans++;
     }
 
     private void OnDamaging(CharacterDamage damage, DamageInfo hit)
@@ -230,21 +234,24 @@ public class MWZombie : Behaviour
         _hitShown = true;
         _animator?.SetBool(HitBool, true);
         if (_agent != null && _agent.isOnNavMesh) _agent.isStopped = true;
-        Say(hurtSound ?? NpcSounds.ZombieHit, 1f);
+        KitVoice.Cry(_voice, KitVoice.Pick(hurtSounds, NpcSounds.ZombieHit), 1f, 0.9f, ref _quietUntil);
     }
 
     private void OnDied(CharacterDamage damage)
     {
         _blowAt = -1f;
         _animator?.SetBool(HitBool, false);
-        KitVoice.Die(_voice, deathSound ?? NpcSounds.ZombieDeath);
+        KitVoice.Die(_voice, KitVoice.Pick(deathSounds, NpcSounds.ZombieDeath));
         enabled = false;
     }
 
     /// <summary>The walk and run clips' footfall event.</summary>
     public void PlayFootstep() => KitVoice.Footstep(_voice, _damage, 0.35f);
 
-    private void Say(AudioClip clip, float volume) => KitVoice.Say(_voice, clip, volume, 0.9f);
+    private bool Chat(AudioClip clip, float volume, NpcLineKind kind) => KitVoice.Chat(_voice, clip, volume, 0.9f, kind);
+
+    /// <summary>Groans voiced since start-up.</summary>
+    public int groans { get; private set; }
 
     private float FlatDistance(Vector3 point)
     {

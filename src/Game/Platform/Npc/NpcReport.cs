@@ -8,7 +8,8 @@ namespace Greyzone.Game.Platform.Npc;
 
 /// <summary>
 /// The report's "npcs" part: every character of the level (agent-driven, kit guards, kit zombies) with its kind,
-/// faction, place, hit points and what it is up to; and how many the registry lists.
+/// faction, place, hit points and what it is up to; how many the registry lists, and how many NPC lines were
+/// voiced and held back for the crowd.
 /// </summary>
 public static class NpcReport
 {
@@ -33,9 +34,12 @@ public static class NpcReport
         foreach (var zombie in EngineObject.FindObjectsOfType<MWZombie>(true))
             list.Add(Entry(zombie, "zombie", 3, zombie.staggering ? "staggering" : zombie.worried ? "chasing" : "wandering"));
         var registry = NPCRegistry.OnManager();
+        var chatter = NpcChatter.Current;
         return new
         {
             registered = registry?.npcs.Count ?? 0,
+            voiceLines = chatter?.linesVoiced ?? 0,
+            voiceLinesHeld = chatter?.linesHeld ?? 0,
             kitNpcsActive = CoverList.sceneActiveNPC.Count,
             visionAmount = VisionUI.visionAmount,
             characters = list,
@@ -75,6 +79,9 @@ public static class NpcReport
             hitState = dead ? "" : ai.hitState,
             command = ai.commandState,
             shots = ai.shotsStarted,
+            idleLines = ai.idleLines,
+            taunts = ai.tauntsPlayed,
+            alerts = ai.alertsPlayed,
         };
     }
 
