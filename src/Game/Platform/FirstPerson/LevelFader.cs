@@ -40,7 +40,7 @@ public class LevelFader : Behaviour
     {
         _onSceneLoaded ??= _ =>
         {
-            if (!transform.root.gameObject.KeepOnLoad) return;
+            if (!transform.root.gameObject.KeepOnLoad || !isActiveAndEnabled) return;
             if (fadeInOnStart && fadeInOnStartSeconds > 0f) FadeAndLoadLevel(new Color(0f, 0f, 0f, 1f), fadeInOnStartSeconds, true);
             else
             {

@@ -22,14 +22,45 @@ public class PlayerInstance : Behaviour
     /// <summary>The load count of the scene this player was made in (a kept one is older than the present scene).</summary>
     private int _sceneOfBirth = -1;
 
+    /// <summary>The load count of the last scene that took this player up (its start placed it, or its own player handed over).</summary>
+    private int _sceneClaimed = -1;
+
     private Transform[] _parts = Array.Empty<Transform>();
     private Transform[] _homes = Array.Empty<Transform>();
+    private Action<Greyzone.Engine.Scenes.Scene>? _sceneLoaded;
 
     public override void Awake()
     {
         _sceneOfBirth = LoadCount();
+        _sceneClaimed = _sceneOfBirth;
         if (RemoveIfDuplicate()) return;
         RememberParts();
+        _sceneLoaded ??= _ => LeaveIfUnclaimed();
+        if (World.Current?.FindSystem<Greyzone.Engine.Scenes.SceneManager>() is { } scenes) scenes.Loaded += _sceneLoaded;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_sceneLoaded != null && World.Current?.FindSystem<Greyzone.Engine.Scenes.SceneManager>() is { } scenes) scenes.Loaded -= _sceneLoaded;
+    }
+
+    /// <summary>A scene that places the player (a player start, or its own copy of the player) takes the kept one up.</summary>
+    public static void Claim(GameObject player)
+    {
+        var instance = player.GetComponent<PlayerInstance>();
+        if (instance != null) instance._sceneClaimed = LoadCount();
+    }
+
+    /// <summary>
+    /// A kept player goes with the game only where the loaded scene places a player: a scene without one (the
+    /// menu, a test scene with its own camera) would otherwise get a second camera, listener and HUD.
+    /// </summary>
+    private void LeaveIfUnclaimed()
+    {
+        if (IsDestroyed || !IsKeptFromEarlier(gameObject) || _sceneClaimed >= LoadCount()) return;
+        Log.Info("The kept player leaves: the loaded scene places no player");
+        gameObject.SetActive(false);
+        Destroy(transform.root.gameObject);
     }
 
     public override void Update() => KeepParts();
@@ -47,6 +78,7 @@ public class PlayerInstance : Behaviour
                 continue;
             }
             PlaceAt(other.gameObject, transform.position, transform.rotation);
+            Claim(other.gameObject);
             Log.Info("Destroy player duplicate. Player instance already exists");
             gameObject.SetActive(false);
             Destroy(gameObject);

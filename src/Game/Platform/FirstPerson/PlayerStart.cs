@@ -30,7 +30,11 @@ public class PlayerStart : Behaviour
         if (existing != null)
         {
             player = existing;
-            if (PlayerInstance.IsKeptFromEarlier(existing)) PlayerInstance.PlaceAt(existing, FeetToOrigin(), transform.rotation);
+            if (PlayerInstance.IsKeptFromEarlier(existing))
+            {
+                PlayerInstance.PlaceAt(existing, FeetToOrigin(), transform.rotation);
+                PlayerInstance.Claim(existing);
+            }
             return;
         }
         float yaw = MathUtil.ToEuler(transform.rotation).Y;

@@ -62,7 +62,7 @@ public class PlayerVitals : Behaviour
     {
         RequestInterstitial();
         // A player kept across a load starts the next level without being enabled again: it asks then too.
-        _sceneLoaded ??= _ => { if (transform.root.gameObject.KeepOnLoad) RequestInterstitial(); };
+        _sceneLoaded ??= _ => { if (transform.root.gameObject.KeepOnLoad && isActiveAndEnabled) RequestInterstitial(); };
         if (World.Current?.FindSystem<Greyzone.Engine.Scenes.SceneManager>() is { } scenes) scenes.Loaded += _sceneLoaded;
         _savedDataApplied ??= SaveLevelToSlot;
         _slotApplied ??= _ => SaveLevelToSlot();
