@@ -118,8 +118,9 @@ public sealed class SceneManager : EngineSystem
     {
         LoadCount++;
         World.DestroyAllExceptKept();
-        Contents = SceneLoader.LoadFile(path);
+        // Active before its objects wake, so what they ask of "the running level" at creation is this one.
         Active = new Scene(name, index, path);
+        Contents = SceneLoader.LoadFile(path);
         Log.Info($"Scene loaded: {name} ({index})");
         if (_loaded != null)
         {

@@ -102,6 +102,13 @@ public class InputManager : Behaviour
     /// The key of an action for code that runs anywhere: the level's settings when it has some, else the
     /// player's rebinding, else the usual key.
     /// </summary>
+    /// <summary>The level's input settings for a component kept from an earlier level, whose settings went with it.</summary>
+    public static InputManager? Live(ref InputManager? cached)
+    {
+        if (cached is not null && cached.IsDestroyed) cached = FindObjectOfType<InputManager>(true);
+        return cached;
+    }
+
     public static KeyCode Key(string action)
     {
         var live = FindObjectOfType<InputManager>();

@@ -39,6 +39,16 @@ public class SoundManager : Behaviour
     /// <summary>The first sound manager of the scene, or none.</summary>
     public static SoundManager? Find() => FindObjectOfType<SoundManager>();
 
+    /// <summary>
+    /// The level's sound manager for a component that outlives levels (the kept player's inventory and weapons):
+    /// one found in an earlier level went with it, so the present level's is looked up in its place.
+    /// </summary>
+    public static SoundManager? Live(ref SoundManager? cached)
+    {
+        if (cached is not null && cached.IsDestroyed) cached = Find();
+        return cached;
+    }
+
     private void Play(AudioClip? clip)
     {
         if (source == null || clip == null) return;

@@ -216,7 +216,7 @@ public class InventoryItem : Behaviour, IPointerClickHandler, IBeginDragHandler,
             if (item.stackable && other != null && other != this && other.item != null && other.item.id == item.id
                 && other.item.stackSize + item.stackSize <= item.maxStackSize)
             {
-                if (soundManager != null) soundManager.Click();
+                if (SoundManager.Live(ref soundManager) is { } sounds) sounds.Click();
                 other.item.stackSize += item.stackSize;
                 inventory.RemoveItem(this);
                 return;

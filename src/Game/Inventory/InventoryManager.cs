@@ -69,7 +69,7 @@ public class InventoryManager : Behaviour
         {
             bool wasShown = showInventory;
             showInventory = !showInventory;
-            if (!wasShown && soundManager != null) soundManager.InventoryOpen();
+            if (!wasShown && SoundManager.Live(ref soundManager) is { } sounds) sounds.InventoryOpen();
         }
         if (showInventory) InventoryOpen();
         else
@@ -90,7 +90,7 @@ public class InventoryManager : Behaviour
 
     private KeyCode InventoryKey()
     {
-        if (inputManager != null) return inputManager.KeyOf("Inventory");
+        if (InputManager.Live(ref inputManager) is { } settings) return settings.KeyOf("Inventory");
         if (_fallbackKey == KeyCode.None) _fallbackKey = InputManager.Key("Inventory");
         return _fallbackKey;
     }

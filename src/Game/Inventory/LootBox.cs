@@ -6,7 +6,7 @@ namespace Greyzone.Game.Inventory;
 /// <summary>
 /// A container in the level (tagged "LootBox") whose contents are deactivated item objects. At creation the listed
 /// items are replaced by fresh copies of themselves, and random draws from <see cref="randomItems"/> are added —
-/// but only in the first scene of a run: a level entered with a persisting player is filled from its persistence.
+/// except in a level entered with a persisting player that has left it before: that one is filled from its persistence.
 /// </summary>
 public class LootBox : Behaviour
 {
@@ -29,7 +29,7 @@ public class LootBox : Behaviour
             lootBoxItems = fresh;
         }
 
-        if (spawnRandomItems && randomItems != null && randomItems.Count > 0 && SaveData.instance == null)
+        if (spawnRandomItems && randomItems != null && randomItems.Count > 0 && !FilledFromPersistence())
         {
             lootBoxItems ??= new List<Item>();
             for (int i = 0; i < randomItemsCount; i++)
@@ -38,6 +38,17 @@ public class LootBox : Behaviour
                 if (template != null) lootBoxItems.Add(HiddenCopy(template));
             }
         }
+    }
+
+    /// <summary>
+    /// With a player carried in from another level the box's contents come from the level's persistence — but only
+    /// a level left before has any: on a first visit the box draws its random contents as in the first level.
+    /// </summary>
+    private static bool FilledFromPersistence()
+    {
+        if (SaveData.instance == null) return false;
+        var scene = SaveFiles.ActiveScene(out _);
+        return scene != null && SaveFiles.Exists(scene.Value.Name, SaveData.PersistenceLootSuffix);
     }
 
     private Item HiddenCopy(Item original)

@@ -97,7 +97,7 @@ public class UseObjects : Behaviour
             {
                 if (UseKeyDown())
                 {
-                    if (soundManager != null) soundManager.Pickup();
+                    if (SoundManager.Live(ref soundManager) is { } sounds) sounds.Pickup();
                     inventory?.AddItem(item);
                     use = null;
                 }
@@ -156,7 +156,7 @@ public class UseObjects : Behaviour
 
     private bool UseKeyDown()
     {
-        if (input != null) return Input.GetKeyDown(input.KeyOf("Use"));
+        if (InputManager.Live(ref input) is { } settings) return Input.GetKeyDown(settings.KeyOf("Use"));
         if (_fallbackUse == KeyCode.None) _fallbackUse = InputManager.Key("Use");
         return Input.GetKeyDown(_fallbackUse);
     }

@@ -4,8 +4,8 @@ using Greyzone.Engine.Hosting;
 namespace Greyzone.Game.Persistence;
 
 /// <summary>
-/// The persistence part of a run's report: the last save and load, the running level's files with their sizes, and
-/// the titles of the items lying in the level.
+/// The persistence part of a run's report: the last save and load, the running level's files with their sizes, the
+/// titles of the items lying in the level, and what the player carried in from the level before.
 /// </summary>
 public static class PersistenceReport
 {
@@ -54,6 +54,7 @@ public static class PersistenceReport
             note = note != null ? note.Shown : "",
             files,
             levelItems = lying,
+            carried = CarriedPlayer.Last,
         };
     }
 }

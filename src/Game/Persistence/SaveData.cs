@@ -70,11 +70,17 @@ public partial class SaveData : Behaviour, ISlotStateProvider
         // Kept with everything under it: the asset database beside it and the note that must outlive a reload.
         if (transform.parent == null) DontDestroyOnLoad(gameObject);
         PersistenceReport.EnsureRegistered();
+        CarriedPlayer.Begin(SceneManager.GetActiveScene().name);
+        _sceneLoaded ??= CarriedPlayer.SceneLoaded;
+        if (World.Current?.FindSystem<SceneManager>() is { } scenes) scenes.Loaded += _sceneLoaded;
     }
+
+    private Action<Scene>? _sceneLoaded;
 
     public override void OnDestroy()
     {
         if (ReferenceEquals(saveInstance, this)) saveInstance = null;
+        if (_sceneLoaded != null && World.Current?.FindSystem<SceneManager>() is { } scenes) scenes.Loaded -= _sceneLoaded;
     }
 
     public override void Update()

@@ -186,7 +186,7 @@ public class WeaponManager : Behaviour
         activeWeapon.gameObject.SetActive(false);
         activeWeapon = null;
         _grenadeAwayQueued = false;
-        if (soundManager != null) soundManager.WeaponPicking(true);
+        if (SoundManager.Live(ref soundManager) is { } sounds) sounds.WeaponPicking(true);
     }
 
     /// <summary>Takes out <see cref="weaponToUnhide"/> (if any); the unhide sound and pose play either way.</summary>
@@ -200,7 +200,7 @@ public class WeaponManager : Behaviour
             activeWeapon = weaponToUnhide;
             activeWeapon.gameObject.SetActive(true);
         }
-        if (soundManager != null) soundManager.WeaponPicking(false);
+        if (SoundManager.Live(ref soundManager) is { } sounds) sounds.WeaponPicking(false);
         PlayHolder(UnhideState);
         weaponToUnhide = null;
         Invoke(nameof(SetChangingWeaponFalse), 0.5f);
@@ -277,7 +277,7 @@ public class WeaponManager : Behaviour
         foreach (var w in weapons)
         {
             if (w == null || w.weaponName != item.title) continue;
-            if (soundManager != null) soundManager.WeaponPicking(false);
+            if (SoundManager.Live(ref soundManager) is { } sounds) sounds.WeaponPicking(false);
             w.currentItem = item;
             w.gameObject.SetActive(true);
             activeWeapon = w;
@@ -333,7 +333,7 @@ public class WeaponManager : Behaviour
     {
         if (activeWeapon == null || activeWeapon.gameObject.activeSelf) return;
         activeWeapon.gameObject.SetActive(true);
-        if (soundManager != null) soundManager.WeaponPicking(false);
+        if (SoundManager.Live(ref soundManager) is { } sounds) sounds.WeaponPicking(false);
         PlayHolder(UnhideState);
     }
 

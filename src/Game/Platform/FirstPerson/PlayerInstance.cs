@@ -51,6 +51,13 @@ public class PlayerInstance : Behaviour
         if (instance != null) instance._sceneClaimed = LoadCount();
     }
 
+    /// <summary>Whether the present scene took this player up from an earlier one (it was carried in, not made here).</summary>
+    public static bool WasCarriedIn(GameObject player)
+    {
+        var instance = player.GetComponent<PlayerInstance>();
+        return instance != null && player.activeInHierarchy && IsKeptFromEarlier(player) && instance._sceneClaimed >= LoadCount();
+    }
+
     /// <summary>
     /// A kept player goes with the game only where the loaded scene places a player: a scene without one (the
     /// menu, a test scene with its own camera) would otherwise get a second camera, listener and HUD.
