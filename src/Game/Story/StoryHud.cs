@@ -94,6 +94,47 @@ public class StoryHud : Behaviour
         _meterRect.anchoredPosition = new Vector2(side == 1f ? -6f : side == 0f ? 6f : 0f, -4f);
     }
 
+    /// <summary>
+    /// The marker (with its distance under it) never hides under a subtitle band: where the two would meet it
+    /// rises to just above the band, keeping its place across the screen, so a pinned marker stays on its edge.
+    /// Runs after the marker has been placed for this frame.
+    /// </summary>
+    public override void LateUpdate()
+    {
+        if (Marker == null || !Marker.activeInHierarchy) return;
+        var markerRect = RectTransform.Of(Marker);
+        var extent = markerRect.GetScreenRect();
+        if (_meterRect != null && _waypoint?.meter != null && _waypoint.meter.text.Length > 0)
+        {
+            var d = _meterRect.GetScreenRect();
+            extent = Rect.MinMaxRect(MathF.Min(extent.xMin, d.xMin), MathF.Min(extent.yMin, d.yMin),
+                MathF.Max(extent.xMax, d.xMax), MathF.Max(extent.yMax, d.yMax));
+        }
+        float lift = 0f;
+        var lines = SubtitleLine.Shown;
+        // Bands can stack (two groups speaking at once): clear each from where the marker has been pushed to,
+        // and look again until none is in the way.
+        for (int pass = 0, moves = 1; moves > 0 && pass <= lines.Count; pass++)
+        {
+            moves = 0;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                if (lines[i].BandOnScreen is not { } band || band.width <= 0f || band.height <= 0f) continue;
+                var moved = new Rect(extent.x, extent.y - lift, extent.width, extent.height);
+                if (!moved.Overlaps(band)) continue;
+                lift += moved.yMax - band.yMin + BandGap;
+                moves++;
+            }
+        }
+        if (lift <= 0f) return;
+        var p = Marker.transform.position;
+        // Never off the top of the screen: a band that tall leaves the marker at the top edge.
+        float half = markerRect.GetScreenRect().height * 0.5f;
+        Marker.transform.position = new Vector3(p.X, MathF.Max(half, p.Y - lift), p.Z);
+    }
+
+    private const float BandGap = 6f;
+
     /// <summary>Writes a short message at the top of the screen; it fades out by itself.</summary>
     public void ShowMessage(string message)
     {

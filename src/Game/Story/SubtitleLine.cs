@@ -34,6 +34,16 @@ public class SubtitleLine : Behaviour
     public Text? SpeakerText => _speaker;
     public Text? WordsText => _words;
 
+    private static readonly List<SubtitleLine> ShownLines = new();
+
+    static SubtitleLine() => SharedStatics.Register(nameof(SubtitleLine), ShownLines.Clear);
+
+    /// <summary>The lines up on the screen now, so other screen elements can keep clear of their bands.</summary>
+    public static IReadOnlyList<SubtitleLine> Shown => ShownLines;
+
+    /// <summary>The band's rectangle in window pixels (origin top left), or none before it is laid out.</summary>
+    public Rect? BandOnScreen => _rect != null && !IsDestroyed ? _rect.GetScreenRect() : null;
+
     public override void Awake()
     {
         _rect = RectTransform.Of(gameObject);
@@ -48,7 +58,15 @@ public class SubtitleLine : Behaviour
         Layout();
     }
 
-    public override void OnEnable() => Layout();
+    public override void OnEnable()
+    {
+        if (!ShownLines.Contains(this)) ShownLines.Add(this);
+        Layout();
+    }
+
+    public override void OnDisable() => ShownLines.Remove(this);
+
+    public override void OnDestroy() => ShownLines.Remove(this);
 
     public override void Update()
     {
