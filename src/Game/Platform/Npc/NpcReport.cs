@@ -32,7 +32,7 @@ public static class NpcReport
         foreach (var npc in EngineObject.FindObjectsOfType<MWNpc>(true))
             list.Add(KitEntry(npc));
         foreach (var zombie in EngineObject.FindObjectsOfType<MWZombie>(true))
-            list.Add(Entry(zombie, "zombie", 3, zombie.staggering ? "staggering" : zombie.worried ? "chasing" : "wandering"));
+            list.Add(Entry(zombie, "zombie", 3, zombie.staggering ? "staggering" : zombie.worried ? "chasing" : "wandering", zombie.groans));
         var registry = NPCRegistry.OnManager();
         var chatter = NpcChatter.Current;
         return new
@@ -109,10 +109,11 @@ public static class NpcReport
             seePlayer = vision != null && vision.seePlayer,
             hitState = "",
             command = "",
+            idleLines = npc.idleLines,
         };
     }
 
-    private static object Entry(Component c, string kind, int faction, string state)
+    private static object Entry(Component c, string kind, int faction, string state, int idleLines)
     {
         var damage = c.GetComponent<CharacterDamage>();
         var p = c.transform.position;
@@ -126,6 +127,7 @@ public static class NpcReport
             health = damage?.hitPoints,
             dead,
             state = dead ? "dead" : state,
+            idleLines,
         };
     }
 }
