@@ -108,11 +108,6 @@ public sealed class AudioMixer : EngineSystem
     internal void AddListener(AudioListener listener)
     {
         if (!_listeners.Contains(listener)) _listeners.Add(listener);
-        if (_listeners.Count > 1 && !_warnedManyListeners)
-        {
-            _warnedManyListeners = true;
-            Log.Warning($"There are {_listeners.Count} audio listeners in the scene; only the first one is heard");
-        }
     }
 
     internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
@@ -145,6 +140,13 @@ public sealed class AudioMixer : EngineSystem
 
     private void UpdateGains()
     {
+        // Judged once the frame is done, not as listeners come and go: while a scene loads, the new scene's camera
+        // wakes before a listener kept from the last one has gone.
+        if (_listeners.Count > 1 && !_warnedManyListeners)
+        {
+            _warnedManyListeners = true;
+            Log.Warning($"There are {_listeners.Count} audio listeners in the scene; only the first one is heard");
+        }
         var listener = ActiveListener;
         Vector3 ears = Vector3.Zero;
         Vector3 right = Vector3.UnitX;
