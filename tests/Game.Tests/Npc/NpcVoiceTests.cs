@@ -197,6 +197,41 @@ public sealed class NpcVoiceTests : IDisposable
         Assert.InRange(zombie.idleLines, 2, (int)(40f / zombie.standDelay) + 1);
     }
 
+    [Fact]
+    public void A_kit_guard_mutters_now_and_then_at_its_post_and_not_once_alerted()
+    {
+        using var a = new NpcArena();
+        var guard = a.Place("templates/npc/KitGuard.json", new Vector3(0, 0, 20), yaw: 0f).GetComponent<MWNpc>()!;
+        a.Seconds(60f);
+        Assert.False(guard.alerted);
+        Assert.InRange(guard.idleLines, 2, (int)(60f / (0.7f * guard.idleInterval)) + 1);
+        int calm = guard.idleLines;
+        guard.HearShot(Vector3.Zero);
+        a.Seconds(guard.investigateTime * 0.8f);
+        Assert.Equal(calm, guard.idleLines);
+    }
+
+    [Fact]
+    public void The_survivor_answers_when_told_to_follow_stay_and_move()
+    {
+        using var a = new NpcArena();
+        var ai = a.Place("templates/npc/Survivor.json", new Vector3(0f, 0f, 6f), yaw: 180f).GetComponent<AI>()!;
+        a.Seconds(1.2f);
+        ai.CommandNPC();
+        Assert.True(ai.followPlayer);
+        Assert.True(ai.vocalFx!.isPlaying, "a follow reply");
+        a.Seconds(1.5f);
+        Assert.False(ai.vocalFx.isPlaying);
+        ai.CommandNPC();
+        Assert.False(ai.followPlayer);
+        Assert.True(ai.vocalFx.isPlaying, "a stay reply");
+        a.Seconds(1.5f);
+        ai.CommandNPC();
+        a.Seconds(1.5f);
+        a.Registry.MoveFollowers(new Vector3(5f, 0f, 5f));
+        Assert.True(ai.vocalFx.isPlaying, "a move reply");
+    }
+
     [Theory]
     [InlineData("templates/npc/KitZombie.json")]
     [InlineData("templates/npc/KitGuard.json")]
