@@ -76,7 +76,10 @@ public partial class SaveData
     }
 
     /// <summary>Deletes the level persistence of every scene in the build (a new game); a failed deletion is logged and the rest go on.</summary>
-    public void ClearScenePersistence()
+    public void ClearScenePersistence() => ClearAllScenePersistence();
+
+    /// <summary>The same for a screen without a save system of its own (the menu before any level was played).</summary>
+    public static void ClearAllScenePersistence()
     {
         var build = World.Current?.FindSystem<SceneManager>()?.Build;
         int count = build?.Count ?? 0;
