@@ -171,7 +171,7 @@ internal sealed class SceneRenderer
         // With nothing of the view left to draw, the flush would only wake those threads twice.
         if (skyAfter || _transparent.Count > 0) GlDirect.Flush();
         long flushed = Stopwatch.GetTimestamp();
-        if (skyAfter) DrawSky(cam, settings, grading);
+        if (skyAfter) DrawSky(cam, settings, grading, new SkyView(forward, up, cam.fieldOfView, _aspect));
         long skyDone = Stopwatch.GetTimestamp();
         Rlgl.EnableColorBlend();
         DrawTransparent();
@@ -200,6 +200,7 @@ internal sealed class SceneRenderer
         _lookFog.fogDensity = scene.fogDensity;
         _lookFog.fogStartDistance = fog.Start;
         _lookFog.fogEndDistance = fog.End;
+        _lookFog.skyColor = scene.skyColor;
         return _lookFog;
     }
 
@@ -262,18 +263,26 @@ internal sealed class SceneRenderer
         return false;
     }
 
-    private void DrawSky(Camera cam, RenderSettingsData settings, ColorGrading grading)
+    private void DrawSky(Camera cam, RenderSettingsData settings, ColorGrading grading, in SkyView view)
     {
         var (top, bottom) = SkyColours(cam, settings);
-        _sky.Draw(new Vector3(top.r, top.g, top.b), new Vector3(bottom.r, bottom.g, bottom.b), grading);
+        _sky.Draw(new Vector3(top.r, top.g, top.b), new Vector3(bottom.r, bottom.g, bottom.b), grading, view);
     }
 
-    /// <summary>Top and bottom of the background: the camera's colour, to the fog's (or a paler tone) at the horizon.</summary>
+    /// <summary>
+    /// Top and bottom of the background: the camera's colour (or the level's sky where it sets one), to the fog's
+    /// (or a paler tone) at the horizon.
+    /// </summary>
     private static (EngineColor Top, EngineColor Bottom) SkyColours(Camera cam, RenderSettingsData settings)
     {
         var bg = cam.backgroundColor;
         var top = new EngineColor(bg.r, bg.g, bg.b, 1f);
         if (cam.clearFlags != CameraClearFlags.Skybox) return (top, top);
+        if (settings.skyColor.a > 0f)
+        {
+            bg = settings.skyColor;
+            top = new EngineColor(bg.r, bg.g, bg.b, 1f);
+        }
         var horizon = settings.fog ? settings.fogColor : Lerp(bg, EngineColor.White, 0.45f);
         return (top, new EngineColor(horizon.r, horizon.g, horizon.b, 1f));
     }

@@ -45,17 +45,21 @@ void main()
         _valid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
     }
 
-    /// <summary>Fills every pixel still at the far plane; call inside 3D mode after the opaque objects.</summary>
-    public void Draw(Vector3 top, Vector3 bottom, ColorGrading grading)
+    /// <summary>
+    /// Fills every pixel still at the far plane; call inside 3D mode after the opaque objects. Each corner of the
+    /// grid takes its colour from how high above the horizon it looks (<see cref="At"/>), so the horizon's colour
+    /// stays on the horizon as the view tilts instead of on the bottom of the screen.
+    /// </summary>
+    public void Draw(Vector3 top, Vector3 horizon, ColorGrading grading, in SkyView view)
     {
         if (!_valid) return;
         for (int j = 0; j <= Rows; j++)
         {
             float v = j / (float)Rows;
-            var c = grading.Apply(Vector3.Lerp(top, bottom, v));
             for (int i = 0; i <= Columns; i++)
             {
                 float u = i / (float)Columns;
+                var c = grading.Apply(At(top, horizon, view.Elevation(u, v)));
                 _corners[j * (Columns + 1) + i] = Byte(c * grading.VignetteAt(u, v));
             }
         }
@@ -81,6 +85,20 @@ void main()
         Rlgl.End();
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Elevation (sine of the angle above the horizon) at which the sky has turned fully to its top colour.</summary>
+    internal const float FullSkyElevation = 0.5f;
+
+    /// <summary>
+    /// The sky's colour looking at <paramref name="elevation"/> (the sine of the angle above the horizon): the
+    /// horizon's at and below it, easing into the top colour by <see cref="FullSkyElevation"/>.
+    /// </summary>
+    internal static Vector3 At(Vector3 top, Vector3 horizon, float elevation)
+    {
+        float t = Math.Clamp(elevation / FullSkyElevation, 0f, 1f);
+        t = t * t * (3f - 2f * t);
+        return Vector3.Lerp(horizon, top, t);
     }
 
     private void Corner(int i, int j, float x, float y)

@@ -16,5 +16,6 @@ public static class RenderSettings
     public static float fogDensity { get => Data.fogDensity; set => Data.fogDensity = MathF.Max(0f, value); }
     public static float fogStartDistance { get => Data.fogStartDistance; set => Data.fogStartDistance = value; }
     public static float fogEndDistance { get => Data.fogEndDistance; set => Data.fogEndDistance = value; }
+    public static Color skyColor { get => Data.skyColor; set => Data.skyColor = value; }
     public static float detailDistance { get => Data.detailDistance; set => Data.detailDistance = float.IsFinite(value) ? MathF.Max(0f, value) : 0f; }
 }

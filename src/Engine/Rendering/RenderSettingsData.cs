@@ -14,4 +14,6 @@ public sealed class RenderSettingsData
     public float fogEndDistance = 120f;
     /// <summary>Small objects (a crate, a bottle) are let go beyond about this many metres; 0 keeps them all.</summary>
     public float detailDistance;
+    /// <summary>The top of the sky; fully transparent (the default) leaves the camera's background colour.</summary>
+    public Color skyColor = new(0f, 0f, 0f, 0f);
 }

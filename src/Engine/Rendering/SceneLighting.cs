@@ -17,6 +17,8 @@ public sealed class SceneLighting : Component
     public float fogEndDistance = 120f;
     /// <summary>Metres beyond which a crate-sized object is no longer drawn (smaller ones sooner); 0 keeps them all.</summary>
     public float detailDistance;
+    /// <summary>The level's own sky above the horizon's fog (a night sky, say); left transparent, the camera's colour.</summary>
+    public Color skyColor = new(0f, 0f, 0f, 0f);
 
     public override void Awake() => Apply();
 
@@ -30,5 +32,6 @@ public sealed class SceneLighting : Component
         RenderSettings.fogStartDistance = fogStartDistance;
         RenderSettings.fogEndDistance = fogEndDistance;
         RenderSettings.detailDistance = detailDistance;
+        RenderSettings.skyColor = skyColor;
     }
 }
