@@ -44,14 +44,22 @@ public sealed class StationEndingTests : IDisposable
         for (int i = 0; i < 15; i++) s.Step(1f / 60f);
         Assert.Equal("Untagged", GameObject.Find("Radio")!.tag);
 
-        // The pilot answers over the fade to black; the quest ends with the wait for the helicopter.
-        for (int i = 0; i < 60; i++) s.Step(1f / 60f);
+        // The pilot answers while the roof is still in view; the quest ends with the wait for the helicopter.
+        var fader = player.GetComponentInChildren<LevelFader>(true)!;
+        for (int i = 0; i < 60 * 2; i++) s.Step(1f / 60f);
         var story = s.BuildReport()["state"]!["story"]!;
         Assert.Equal("Eagle One", story["subtitle"]!["speaker"]!.GetValue<string>());
         Assert.Equal("Hold on. The helicopter is coming.", story["quest"]!.GetValue<string>());
+        Assert.Equal(0f, fader.currentColor.a);
 
-        // Seven seconds for the last line, the portal with its interstitial (play waits while it is up), a second later the menu.
-        for (int i = 0; i < 60 * 14; i++) s.Step(1f / 60f);
+        // Towards the end of his line the screen goes black; the portal and its interstitial come as the line ends.
+        for (int i = 0; i < 60 * 4; i++) s.Step(1f / 60f);
+        Assert.Equal(1f, fader.currentColor.a, 0.01f);
+        Assert.False(s.World.LogBook.Contains("Showing interstitial ad."));
+        Assert.Equal("Eagle One", s.BuildReport()["state"]!["story"]!["subtitle"]!["speaker"]!.GetValue<string>());
+
+        // Play waits while the interstitial is up (five seconds); a second after it, the menu.
+        for (int i = 0; i < 60 * 8; i++) s.Step(1f / 60f);
         Assert.True(s.World.LogBook.Contains("Showing interstitial ad."));
         var report = s.BuildReport();
         Assert.Equal("LevelSelect", report["activeScene"]!["name"]!.GetValue<string>());
