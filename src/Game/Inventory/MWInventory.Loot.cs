@@ -52,8 +52,27 @@ public partial class MWInventory
     // Once the screen is closed, whatever is still in the loot grid goes back into the box.
     private void PutLootBack()
     {
+        if (activeLootBox is not null && activeLootBox.IsDestroyed)
+        {
+            ForgetLootOfALevelLeft();
+            return;
+        }
         if (InventoryManager.showInventory || activeLootBox == null) return;
         PutLootBackNow();
+    }
+
+    // The box stayed behind in a level the player left while it was open (a portal takes a second): what was still
+    // in the loot grid belongs to that level and goes with it, rather than riding along in the player's inventory.
+    private void ForgetLootOfALevelLeft()
+    {
+        activeLootBox = null;
+        foreach (var e in FindItemsLeftInLoot())
+        {
+            if (e.item != null) Destroy(e.item.gameObject);
+            RemoveInventoryItem(e);
+        }
+        _lootNotShown.Clear();
+        if (inventoryManager != null) inventoryManager.mode = InventoryManager.ActiveMode.inventory;
     }
 
     private void PutLootBackNow()

@@ -1,4 +1,5 @@
 using Greyzone.Engine.Audio;
+using Greyzone.Engine.Controls;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Hosting;
 using Greyzone.Game.Inventory;
@@ -51,6 +52,14 @@ public sealed class LevelChainCarryTests : IDisposable
         for (int i = 0; i < 60 * 30 && session.Scenes.Active.name != to; i++) session.Step(1f / 60f);
         Assert.Equal(to, session.Scenes.Active.name);
         Run(session, 10);
+    }
+
+    /// <summary>The load key, pressed as the player presses it (the load is asked for inside the save system's frame).</summary>
+    private static void PressLoad(GameSession session)
+    {
+        int now = session.World.Clock.FrameCount;
+        session.InputSource = new ScriptedInputSource($"{now + 2} tap F9\n");
+        Run(session, 30);
     }
 
     private static MWInventory Inventory() => EngineObject.FindObjectOfType<MWInventory>(true)!;
@@ -215,14 +224,59 @@ public sealed class LevelChainCarryTests : IDisposable
 
         SaveData.Current!.Save();
         Assert.True(Inventory().AddItem(LyingItem("Grenade")));
-        SaveData.Current.RequestLoad();
-        Run(session, 20);
+        PressLoad(session);
 
         Assert.Equal("Village", session.Scenes.Active.name);
         AssertOnePlayer(player);
         Assert.Equal(carried, Held());
         Assert.Same(Inventory().FindSlotByIndex(MWInventory.PanelBase(1), MWInventory.PanelBase(1))!.equipmentPanel!.equipedItem,
             Inventory().inventoryItems.Single(e => e.item!.title == "Pistol").item);
+        Assert.Equal(0, session.World.LogBook.ErrorCount);
+    }
+
+    [Fact]
+    public void A_load_after_dying_in_the_next_level_gives_a_fresh_kept_player_what_the_save_holds()
+    {
+        using var session = Start(1);
+        Assert.True(Inventory().AddItem(LyingItem("Pistol")));
+        Run(session, 2);
+        TakeExit(session, "North Gate Exit", "Village");
+        var saved = Held();
+        SaveData.Current!.Save();
+        var dead = PlayerLookup.Find()!;
+        dead.GetComponent<MWPlayerStats>()!.ApplyDamage(500);
+        Run(session, 5);
+
+        PressLoad(session);
+
+        var fresh = PlayerLookup.Find()!;
+        Assert.NotSame(dead, fresh);
+        Assert.Equal("Village", session.Scenes.Active.name);
+        AssertOnePlayer(fresh);
+        Assert.True(fresh.transform.root.gameObject.KeepOnLoad);
+        Assert.False(fresh.GetComponent<MWPlayerStats>()!.isPlayerDead);
+        Assert.Equal(saved, Held());
+        Assert.Equal("loaded", PersistenceReport.LastLoad);
+    }
+
+    [Fact]
+    public void A_box_left_open_in_the_level_behind_stays_with_that_level()
+    {
+        using var session = Start(1);
+        var crate = EngineObject.FindObjectsOfType<LootBox>(true).Single(b => b.gameObject.name == "Weapon Crate");
+        var inventory = Inventory();
+        inventory.SearchLootBox(crate);
+        Run(session, 2);
+        Assert.Equal(5, inventory.inventoryItems.Count); // the kit's three and the crate's two
+
+        TakeExit(session, "Back Road to the Village", "Village");
+
+        // Opening the crate put its rifle straight into the empty primary panel (auto-equip); its rounds were
+        // still in the loot grid and stay with the Checkpoint.
+        Assert.Equal(new[] { "Bandage", "Canned Food", "Rifle", "Water" }, Held().Select(h => h.Title));
+        Assert.DoesNotContain(inventory.slots, s => s.isLoot && !s.free);
+        Assert.Null(inventory.activeLootBox);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Item>(true), i => i.title == "Rifle Ammo" && i.transform.IsChildOf(inventory.transform));
         Assert.Equal(0, session.World.LogBook.ErrorCount);
     }
 
