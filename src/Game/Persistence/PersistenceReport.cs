@@ -15,12 +15,15 @@ public static class PersistenceReport
 
     public static string LastSave { get; set; } = "none";
     public static string LastLoad { get; set; } = "none";
+    /// <summary>What the last load did with the story file.</summary>
+    public static string LastStoryLoad { get; set; } = "none";
 
     static PersistenceReport() => SharedStatics.Register(nameof(PersistenceReport), () =>
     {
         _registered = false;
         LastSave = "none";
         LastLoad = "none";
+        LastStoryLoad = "none";
     });
 
     public static void EnsureRegistered()
@@ -55,6 +58,12 @@ public static class PersistenceReport
             files,
             levelItems = lying,
             carried = CarriedPlayer.Last,
+            story = new
+            {
+                file = scene != null ? scene.Value.Name + SaveData.StorySuffix : "",
+                bytes = scene != null ? SaveFiles.SizeOf(scene.Value.Name, SaveData.StorySuffix) : -1,
+                lastLoad = LastStoryLoad,
+            },
         };
     }
 }

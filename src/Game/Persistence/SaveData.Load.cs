@@ -53,6 +53,7 @@ public partial class SaveData
             skipped.Add(LootSuffix);
             loot = null;
         }
+        var story = ReadStory(name, limits, skipped);
 
         ApplyPlayer(player!);
         if (characters != null) ApplyCharacters(characters);
@@ -67,6 +68,8 @@ public partial class SaveData
         if (inventory != null && inv != null) ApplyInventory(inv, inventory);
         if (items != null) ApplyLevelItems(items);
         if (loot != null) ApplyLootByName(loot);
+        // Last, once characters and items are in place: the story only switches and names what the level already holds.
+        if (story != null) ApplyStory(name, story, charactersRestored: characters != null);
 
         PersistenceReport.LastLoad = skipped.Count == 0 ? "loaded" : "loaded, skipped " + string.Join(", ", skipped);
         Log.Info("Game loaded: " + name + (skipped.Count == 0 ? "" : " (skipped " + string.Join(", ", skipped) + ")"));

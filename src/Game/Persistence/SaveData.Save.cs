@@ -50,6 +50,7 @@ public partial class SaveData
         batch.Add(SaveFiles.PathOf(name, InventorySuffix), RecordJson.SerializeToUtf8(CaptureInventory()));
         batch.Add(SaveFiles.PathOf(name, ItemsSuffix), RecordJson.SerializeToUtf8(CaptureLevelItems()));
         batch.Add(SaveFiles.PathOf(name, LootSuffix), RecordJson.SerializeToUtf8(CaptureLoot()));
+        batch.Add(SaveFiles.PathOf(name, StorySuffix), RecordJson.SerializeToUtf8(CaptureStory()));
         if (!batch.Commit(out var problem))
         {
             Log.Info($"Save failed ({problem}); the previous save of {name} is kept");

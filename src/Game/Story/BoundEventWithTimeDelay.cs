@@ -12,7 +12,18 @@ public class BoundEventWithTimeDelay : Behaviour
     public EventList BoundEvent = new();
     public float waitTime;
 
-    public void Enable() => StartCoroutine(nameof(WaitForSec));
+    private int _loops;
+
+    /// <summary>At least one loop started by <see cref="Enable"/> is running.</summary>
+    public bool IsWaiting => _loops > 0;
+
+    public void Enable()
+    {
+        if (StartCoroutine(nameof(WaitForSec)) != null) _loops++;
+    }
+
+    // Switching the object off stops its loops.
+    public override void OnDisable() => _loops = 0;
 
     public IEnumerator WaitForSec()
     {

@@ -8,8 +8,13 @@ public class NPCTrigger : Behaviour, ITriggerEnterHandler
 {
     public GameObject?[] npcsToTrigger = Array.Empty<GameObject?>();
 
+    /// <summary>The characters have been woken (used, walked into or called).</summary>
+    public bool HasWoken { get; private set; }
+
     public override void Start()
     {
+        // Woken before its first frame (a loaded game): the characters stay awake.
+        if (HasWoken) return;
         foreach (var npc in npcsToTrigger)
             if (npc != null) npc.SetActive(false);
     }
@@ -21,6 +26,7 @@ public class NPCTrigger : Behaviour, ITriggerEnterHandler
 
     public void PickUpItem()
     {
+        HasWoken = true;
         foreach (var npc in npcsToTrigger)
             if (npc != null) npc.SetActive(true);
     }

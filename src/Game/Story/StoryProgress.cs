@@ -20,6 +20,17 @@ public static class StoryProgress
         BegunSteps.Clear();
     }
 
+    /// <summary>
+    /// Puts the quest back where a saved game had it, without beginning anything again: the step the player was
+    /// on (none when the save had none) and the steps begun until then.
+    /// </summary>
+    public static void Restore(QuestStep? current, IEnumerable<string> steps)
+    {
+        Current = current;
+        BegunSteps.Clear();
+        BegunSteps.AddRange(steps);
+    }
+
     internal static void Begin(QuestStep step)
     {
         Current = step;

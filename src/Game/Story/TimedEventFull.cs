@@ -30,8 +30,17 @@ public class TimedEventFull : Behaviour
     [NotSerialized] public bool activateOnStart { get => m_activateOnStart; set => m_activateOnStart = value; }
     [NotSerialized] public EventList onTimeReached { get => m_onTimeReached; private set => m_onTimeReached = value; }
 
+    private int _frameCounters;
+
+    /// <summary>The first-run step has been done (whether or not it started the timer).</summary>
+    public bool HasStarted { get; private set; }
+
+    /// <summary>A wait is under way: a delayed call or a frame counter that has not reached its time yet.</summary>
+    public bool IsWaiting => _frameCounters > 0 || (!IsDestroyed && IsInvoking(nameof(TimeReached)));
+
     public override void Start()
     {
+        HasStarted = true;
         if (m_activateOnStart) StartTimer(m_duration);
     }
 
@@ -49,17 +58,30 @@ public class TimedEventFull : Behaviour
     {
         CancelInvoke(nameof(TimeReached));
         StopAllCoroutines();
+        _frameCounters = 0;
     }
 
     public IEnumerator CountFrames()
     {
+        _frameCounters++;
         int i = 0;
         while (i < m_frames)
         {
             yield return null;
             i++;
         }
+        if (_frameCounters > 0) _frameCounters--;
         TimeReached();
+    }
+
+    /// <summary>
+    /// Puts the timer back as a saved game had it, before its object is switched on or off: no wait of the fresh
+    /// level is left, and a timer that had already begun does not begin again by itself when its object wakes.
+    /// </summary>
+    public void RestoreBegun(bool begun)
+    {
+        CancelTimer();
+        if (begun && !HasStarted) m_activateOnStart = false;
     }
 
     public virtual void TimeReached()
