@@ -66,7 +66,8 @@ public class WeaponManager : Behaviour
     {
         // The player may be made after this object woke (a player start later in the scene).
         FindParts();
-        // Nothing is in hand until a panel's key asks for it, also for a player kept from another level.
+        // Nothing is in hand until a panel's key asks for it. A manager carried along with the player starts only
+        // once, so the weapon in hand goes with it into the next level.
         foreach (var w in weapons)
             if (w != null && w != activeWeapon && w.gameObject.activeSelf) w.gameObject.SetActive(false);
     }

@@ -2,6 +2,8 @@ using Greyzone.Engine.Audio;
 using Greyzone.Engine.Controls;
 using Greyzone.Engine.Core;
 using Greyzone.Engine.Hosting;
+using Greyzone.Engine.UI;
+using Greyzone.Game.Ambience;
 using Greyzone.Game.Inventory;
 using Greyzone.Game.Persistence;
 using Greyzone.Game.Platform.FirstPerson;
@@ -144,6 +146,18 @@ public sealed class LevelChainCarryTests : IDisposable
         var arrival = CarriedPlayer.Last!;
         Assert.Equal(("Checkpoint", "Village", 63, "Pistol"), (arrival.from, arrival.into, arrival.health, arrival.weapon));
         Assert.Equal(before.Count, arrival.items.Count);
+        // The carried screen answers to the Village's input settings and sounds, not to the Checkpoint's that went
+        // (once the exit's interstitial has closed).
+        for (int i = 0; i < 60 * 30 && !ScreenStack.PlayOwnsInput; i++) session.Step(1f / 60f);
+        int now = session.World.Clock.FrameCount;
+        session.InputSource = new ScriptedInputSource($"{now + 2} tap Tab\n{now + 10} tap Tab\n");
+        Run(session, 5);
+        var screen = EngineObject.FindObjectOfType<InventoryManager>(true)!;
+        Assert.True(screen.isOpen);
+        Assert.Same(EngineObject.FindObjectOfType<InputManager>(true), screen.inputManager);
+        Assert.Same(SoundManager.Find(), screen.soundManager);
+        Run(session, 10);
+        Assert.False(screen.isOpen);
 
         TakeExit(session, "Station Road Portal", "Station");
 
