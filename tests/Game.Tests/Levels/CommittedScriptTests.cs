@@ -42,6 +42,23 @@ public sealed class CommittedScriptTests : IDisposable
     }
 
     [Fact]
+    public void Carry_1_brings_the_armed_player_down_the_back_road_into_the_village()
+    {
+        using var session = Play("carry-1.txt", 760);
+        var report = session.BuildReport();
+        Assert.Equal("Village", report["activeScene"]!["name"]!.GetValue<string>());
+        var state = report["state"]!;
+        var carried = state["persistence"]!["carried"]!;
+        Assert.Equal(("Checkpoint", "Village", "Pistol"), (carried["from"]!.GetValue<string>(), carried["into"]!.GetValue<string>(), carried["weapon"]!.GetValue<string>()));
+        Assert.Equal(1, state["weapons"]!["activeWeaponIndex"]!.GetValue<int>());
+        Assert.Equal(9, state["weapons"]!["bulletsLeft"]!.GetValue<int>());
+        var held = state["inventory"]!["entries"]!.AsArray().Select(e => (e!["title"]!.GetValue<string>(), e["stackSize"]!.GetValue<int>(), e["area"]!.GetValue<string>())).ToList();
+        Assert.Equal(new[] { ("Bandage", 2, "main"), ("Canned Food", 1, "main"), ("Water", 1, "main"), ("Pistol", 1, "Secondary Weapon"), ("Pistol Ammo", 24, "main") }, held);
+        Assert.True(state["player"]!["kept"]!.GetValue<bool>());
+        Assert.Equal(0, session.World.LogBook.ErrorCount);
+    }
+
+    [Fact]
     public void After_the_walkthrough_the_pause_menu_leads_back_to_the_menu_with_the_village_open()
     {
         Directory.CreateDirectory(_data);
