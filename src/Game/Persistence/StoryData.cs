@@ -44,6 +44,10 @@ public class StoryData
     public string[] cameras = Array.Empty<string>();
     public bool[] cameraCinema = Array.Empty<bool>();
 
+    /// <summary>Animators a story step switches on, and whether each was on.</summary>
+    public string[] animators = Array.Empty<string>();
+    public bool[] animatorEnabled = Array.Empty<bool>();
+
     /// <summary>Reads the record strictly; a member of the wrong shape or arrays that do not pair up refuse the file.</summary>
     public static StoryData Parse(RecordFields f)
     {
@@ -67,6 +71,8 @@ public class StoryData
             busyDone = f.Bools(nameof(busyDone)),
             cameras = f.Texts(nameof(cameras)),
             cameraCinema = f.Bools(nameof(cameraCinema)),
+            animators = f.Texts(nameof(animators)),
+            animatorEnabled = f.Bools(nameof(animatorEnabled)),
         };
         Pair(f, nameof(objects), r.objects.Length, r.objectActive.Length, r.objectTag.Length);
         Pair(f, nameof(interacts), r.interacts.Length, r.interactLocked.Length);
@@ -75,6 +81,7 @@ public class StoryData
         Pair(f, nameof(triggers), r.triggers.Length, r.triggerWoken.Length);
         Pair(f, nameof(busy), r.busy.Length, r.busyDone.Length);
         Pair(f, nameof(cameras), r.cameras.Length, r.cameraCinema.Length);
+        Pair(f, nameof(animators), r.animators.Length, r.animatorEnabled.Length);
         return r;
     }
 

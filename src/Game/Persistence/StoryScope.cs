@@ -1,3 +1,4 @@
+using Greyzone.Engine.Animation;
 using Greyzone.Engine.Core;
 using Greyzone.Game.Inventory;
 using Greyzone.Game.Npc;
@@ -29,6 +30,7 @@ public sealed class StoryScope
     public Dictionary<string, NPCTrigger> Triggers { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, ActionWait> Busy { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, CinemaCameraRig> Cameras { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, Animator> Animators { get; } = new(StringComparer.Ordinal);
 
     private readonly HashSet<string> _ambiguous = new(StringComparer.Ordinal);
     private readonly HashSet<GameObject> _excluded = new();
@@ -78,6 +80,7 @@ public sealed class StoryScope
         foreach (var c in All<ItemInteract>())
         {
             Name(Interacts, c);
+            NameAnimator(c.AnimatorToEnable);
             Candidate(c.gameObject, c.TargetToUnlock, c.TriggerLocked, c.ItemImage, c.UsedItemImage);
             SetActiveTargets(c.OnInteract);
         }
@@ -89,6 +92,7 @@ public sealed class StoryScope
         foreach (var c in All<TimedEventFull>())
         {
             Name(Timers, c);
+            NameAnimator(c.AnimatorToEnable);
             Candidate(c.gameObject);
             foreach (var o in c.SceneObjectsToDisable) Candidate(o);
             foreach (var o in c.SceneObjectsToEnable) Candidate(o);
@@ -147,6 +151,11 @@ public sealed class StoryScope
     {
         var key = KeyOf(c);
         if (key != null && c is T t) into.TryAdd(key, t);
+    }
+
+    private void NameAnimator(Animator? animator)
+    {
+        if (animator != null && !animator.IsDestroyed && InLevel(animator.gameObject)) Name(Animators, animator);
     }
 
     private void Candidate(params GameObject?[] objects)

@@ -9,7 +9,7 @@ namespace Greyzone.Game.Persistence;
 /// Takes the level's story as it stands into a <see cref="StoryData"/> record, and puts a record back onto a freshly
 /// loaded level without playing anything again: the quest step and the steps begun, which story objects are
 /// switched on and which are usable, the locks, the timed steps that have already run, the woken characters, the
-/// busy countdowns that are over and the cinematic view.
+/// busy countdowns that are over, the cinematic view and the animators a step switched on.
 /// <para>
 /// A timed step, delay or busy countdown that was still waiting when the game was saved starts its wait again from
 /// the beginning, so a scene that was playing goes on from the step it was at and the story can always be
@@ -52,6 +52,9 @@ public static class StorySnapshot
 
         data.cameras = scope.Cameras.Keys.ToArray();
         data.cameraCinema = scope.Cameras.Values.Select(c => c.cinemaActive).ToArray();
+
+        data.animators = scope.Animators.Keys.ToArray();
+        data.animatorEnabled = scope.Animators.Values.Select(c => c.enabled).ToArray();
         return data;
     }
 
@@ -108,6 +111,13 @@ public static class StorySnapshot
             if (Find(scope.Cameras, data.cameras[i], ref unknown) is { } rig)
             {
                 if (rig.cinemaActive != data.cameraCinema[i]) rig.SetCinemaCamera(data.cameraCinema[i]);
+                applied++;
+            }
+
+        for (int i = 0; i < data.animators.Length; i++)
+            if (Find(scope.Animators, data.animators[i], ref unknown) is { } animator)
+            {
+                if (animator.enabled != data.animatorEnabled[i]) animator.enabled = data.animatorEnabled[i];
                 applied++;
             }
 
