@@ -39,6 +39,9 @@ public sealed class StorySaveScriptTests : IDisposable
         // The gate key taken, the barrier still shut: it must open with the key the load gave back.
         { "story-1.txt", 1, 1076, 1100, 60, 2400, "Open the North Gate with the key", "Village",
             new[] { "Go through the North Gate into the zone", "Talk to the survivor hiding in the Bakers' house" } },
+        // Half-way through forcing the barrier: the countdown starts again from four seconds and the barrier falls.
+        { "story-1.txt", 1, 1240, 1250, 60, 2400, "Open the North Gate with the key", "Village",
+            new[] { "Go through the North Gate into the zone", "Talk to the survivor hiding in the Bakers' house" } },
         // In the fly-over after the barrier fell: the fly-over plays from its start, then the way north is open.
         { "story-1.txt", 1, 1600, 1610, 150, 2500, "Open the North Gate with the key", "Village",
             new[] { "Go through the North Gate into the zone", "Talk to the survivor hiding in the Bakers' house" } },
