@@ -129,15 +129,16 @@ public static class StorySnapshot
         }
         StoryProgress.Restore(step, data.steps);
 
-        // Waits last, once every object is where the save had it.
+        // Waits last, once every object is where the save had it; each starts once, however often a file names it.
+        var restarted = new HashSet<Behaviour>();
         for (int i = 0; i < data.delays.Length; i++)
             if (Find(scope.Delays, data.delays[i], ref unknown) is { } delay)
             {
-                if (data.delayWaiting[i] && !IsWaiting(delay) && delay.isActiveAndEnabled) Restart(delay);
+                if (data.delayWaiting[i] && !IsWaiting(delay) && delay.isActiveAndEnabled && restarted.Add(delay)) Restart(delay);
                 applied++;
             }
         for (int i = 0; i < data.timers.Length; i++)
-            if (data.timerWaiting[i] && scope.Timers.TryGetValue(data.timers[i], out var timer) && timer.isActiveAndEnabled)
+            if (data.timerWaiting[i] && scope.Timers.TryGetValue(data.timers[i], out var timer) && timer.isActiveAndEnabled && restarted.Add(timer))
                 timer.StartTimer();
 
         return new Outcome(step?.title, applied, unknown);
