@@ -7,7 +7,7 @@ namespace Greyzone.Game.Story;
 /// <summary>
 /// Lights up the usable object the player is looking at (the one the use cursor shows for) with the outline
 /// highlight, and puts the highlight out again when the view leaves it. A highlight that something else had
-/// switched on stays on.
+/// switched on stays on. Nothing is lit while a cinematic view shows.
 /// </summary>
 public class LookHighlight : Behaviour
 {
@@ -23,6 +23,8 @@ public class LookHighlight : Behaviour
         if (_use == null || _use.IsDestroyed) _use = PlayerLookup.Find()?.GetComponent<PlayerUse>();
         var target = _use != null && _use.isActiveAndEnabled ? _use.target : null;
         if (target != null && !target.CompareTag(Platform.GameTags.Usable)) target = null;
+        // A cinematic shot is the scene's, not the player's look: nothing glows in it.
+        if (CinemaCameraRig.Showing) target = null;
         if (ReferenceEquals(target, _lit)) return;
         PutOut();
         if (target == null) return;

@@ -101,6 +101,13 @@ public class StoryHud : Behaviour
     /// </summary>
     public override void LateUpdate()
     {
+        // A cinematic view switched on after this frame's updates (a timed step) is clear of them from its first
+        // frame. They come back with the next update, which also brings them up to date with the story.
+        if (!PlayerView())
+        {
+            if (Marker != null && Marker.activeSelf) Marker.SetActive(false);
+            if (Objective != null && Objective.gameObject.activeSelf) Objective.gameObject.SetActive(false);
+        }
         if (Marker == null || !Marker.activeInHierarchy) return;
         var markerRect = RectTransform.Of(Marker);
         var extent = markerRect.GetScreenRect();
@@ -163,10 +170,16 @@ public class StoryHud : Behaviour
         var target = step?.target;
         if (_waypoint != null) _waypoint.target = target;
         // The marker and the objective belong to the player's own view; a cinematic shot shows the world without them.
-        bool playerView = cam != null && cam.CompareTag(Tags.MainCamera);
+        bool playerView = PlayerView();
         bool show = target != null && playerView;
         if (Marker != null && Marker.activeSelf != show) Marker.SetActive(show);
         if (Objective != null && Objective.gameObject.activeSelf != playerView) Objective.gameObject.SetActive(playerView);
         if (show) KeepDistanceOnScreen();
+    }
+
+    private static bool PlayerView()
+    {
+        var cam = Camera.main;
+        return cam != null && cam.CompareTag(Tags.MainCamera) && !CinemaCameraRig.Showing;
     }
 }

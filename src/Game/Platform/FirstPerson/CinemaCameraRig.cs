@@ -6,7 +6,8 @@ namespace Greyzone.Game.Platform.FirstPerson;
 /// <summary>
 /// Switches the view between the player's camera and a cinematic one. While the cinematic camera shows, the
 /// player's camera is switched off (the player stays where it is) and the cinematic camera's object is active;
-/// toggling again brings the player's view back.
+/// toggling again brings the player's view back. While any rig shows its cinematic camera, <see cref="Showing"/>
+/// is set, and the player's own screen (health, crosshair, use captions, ammunition, detection) keeps off it.
 /// </summary>
 public class CinemaCameraRig : Behaviour
 {
@@ -15,6 +16,27 @@ public class CinemaCameraRig : Behaviour
     /// <summary>The cinematic camera (its object is activated while it shows).</summary>
     public Camera? cinemaCamera;
     public bool cinemaActive;
+
+    // The rigs that switched to their cinematic camera; a rig taken away with its scene drops out by itself.
+    private static readonly List<CinemaCameraRig> Switched = new();
+    static CinemaCameraRig() => SharedStatics.Register(nameof(CinemaCameraRig), Switched.Clear);
+
+    /// <summary>Whether a cinematic view is on screen now.</summary>
+    public static bool Showing
+    {
+        get
+        {
+            for (int i = Switched.Count - 1; i >= 0; i--)
+            {
+                var rig = Switched[i];
+                if (rig.IsDestroyed) { Switched.RemoveAt(i); continue; }
+                if (rig.ShowsCinema) return true;
+            }
+            return false;
+        }
+    }
+
+    private bool ShowsCinema => cinemaActive && cinemaCamera != null;
 
     public override void Start()
     {
@@ -39,6 +61,8 @@ public class CinemaCameraRig : Behaviour
         Apply();
     }
 
+    public override void OnDestroy() => Switched.Remove(this);
+
     private void Apply()
     {
         if (cinemaCamera != null)
@@ -47,5 +71,7 @@ public class CinemaCameraRig : Behaviour
             cinemaCamera.enabled = cinemaActive;
         }
         if (playerCamera != null) playerCamera.enabled = !cinemaActive || cinemaCamera == null;
+        if (ShowsCinema) { if (!Switched.Contains(this)) Switched.Add(this); }
+        else Switched.Remove(this);
     }
 }

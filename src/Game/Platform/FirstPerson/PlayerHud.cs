@@ -7,7 +7,8 @@ namespace Greyzone.Game.Platform.FirstPerson;
 /// <summary>
 /// The in-game display: health (white, yellow at half, red at a quarter), hydration and satiety while the
 /// consume system is on, the ammunition of the weapon in hand, a crosshair and the red damage flash. Texts are
-/// rebuilt only when their value changes.
+/// rebuilt only when their value changes. The whole canvas (use captions and the detection indicator with it)
+/// keeps off a cinematic view and comes back as it was when the view ends; what runs under it keeps running.
 /// </summary>
 public class PlayerHud : Behaviour
 {
@@ -35,6 +36,11 @@ public class PlayerHud : Behaviour
     private static PlayerHud? _shown;
     static PlayerHud() => SharedStatics.Register(nameof(PlayerHud), () => _shown = null);
     private float _hitMarkerLeft;
+    // Ours alone, so hiding for a cinematic view never meets whatever else switches the canvas off (a revive offer).
+    private CanvasGroup? _cinemaHide;
+
+    /// <summary>Whether the HUD is kept off the screen for a cinematic view now.</summary>
+    public bool hiddenForCinema => _cinemaHide != null && _cinemaHide.alpha <= 0f;
 
     public override void OnEnable() => _shown = this;
 
@@ -97,6 +103,20 @@ public class PlayerHud : Behaviour
             damageFlash.color = new Color(0.8f, 0f, 0f, a);
             if (damageFlash.enabled != a > 0.001f) damageFlash.enabled = a > 0.001f;
         }
+    }
+
+    // Late, so a view switched by a timed step or a load this frame is already seen before the screen is drawn.
+    public override void LateUpdate()
+    {
+        bool hide = CinemaCameraRig.Showing;
+        if (_cinemaHide == null)
+        {
+            if (!hide) return;
+            _cinemaHide = gameObject.AddComponent<CanvasGroup>();
+        }
+        if (hiddenForCinema == hide) return;
+        _cinemaHide.alpha = hide ? 0f : 1f;
+        _cinemaHide.blocksRaycasts = !hide;
     }
 
     private void ShowStats(MWPlayerStats s)
