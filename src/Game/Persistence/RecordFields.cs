@@ -39,6 +39,18 @@ public sealed class RecordFields
     public void Mismatch(string first, int[] lengths)
         => Fail(first, "and the arrays beside it do not pair up (lengths " + string.Join(", ", lengths) + ")");
 
+    /// <summary>Refuses the record when arrays that describe the same entries, index by index, differ in length.</summary>
+    public void Pair(string first, params int[] lengths)
+    {
+        if (!Ok) return;
+        foreach (int n in lengths)
+            if (n != lengths[0])
+            {
+                Mismatch(first, lengths);
+                return;
+            }
+    }
+
     private bool TryMember(string name, out JsonElement value)
     {
         value = default;

@@ -119,8 +119,8 @@ public static class SaveRecords
             zombieRot = f.Rotations(nameof(CharactersData.zombieRot)),
             zombieIsWorried = f.Bools(nameof(CharactersData.zombieIsWorried)),
         };
-        Pair(f, "npcName", r.npcName.Length, r.npcPos.Length, r.npcRot.Length, r.npcLookAtTarget.Length);
-        Pair(f, "zombiePos", r.zombiePos.Length, r.zombieRot.Length, r.zombieIsWorried.Length);
+        f.Pair("npcName", r.npcName.Length, r.npcPos.Length, r.npcRot.Length, r.npcLookAtTarget.Length);
+        f.Pair("zombiePos", r.zombiePos.Length, r.zombieRot.Length, r.zombieIsWorried.Length);
         return r;
     }
 
@@ -133,7 +133,7 @@ public static class SaveRecords
             itemGridPos = f.Cells(nameof(InventoryData.itemGridPos)),
             activeWeaponIndex = f.Int(nameof(InventoryData.activeWeaponIndex), -1, 1000, fallback: -1),
         };
-        Pair(f, "itemNames", r.itemNames.Length, r.stackSize.Length, r.itemGridPos.Length);
+        f.Pair("itemNames", r.itemNames.Length, r.stackSize.Length, r.itemGridPos.Length);
         return r;
     }
 
@@ -146,7 +146,7 @@ public static class SaveRecords
             itemName = f.Texts(nameof(LevelData.itemName)),
             itemStackSize = f.Ints(nameof(LevelData.itemStackSize), 0, SaveLimits.MaxStack),
         };
-        Pair(f, "itemName", r.itemName.Length, r.itemPos.Length, r.itemRot.Length, r.itemStackSize.Length);
+        f.Pair("itemName", r.itemName.Length, r.itemPos.Length, r.itemRot.Length, r.itemStackSize.Length);
         return r;
     }
 
@@ -157,15 +157,4 @@ public static class SaveRecords
         itemNames = f.Texts(nameof(LootBoxData.itemNames)),
         stackSize = f.Texts(nameof(LootBoxData.stackSize)),
     };
-
-    private static void Pair(RecordFields f, string first, params int[] lengths)
-    {
-        if (!f.Ok) return;
-        foreach (int n in lengths)
-            if (n != lengths[0])
-            {
-                f.Mismatch(first, lengths);
-                return;
-            }
-    }
 }

@@ -74,25 +74,14 @@ public class StoryData
             animators = f.Texts(nameof(animators)),
             animatorEnabled = f.Bools(nameof(animatorEnabled)),
         };
-        Pair(f, nameof(objects), r.objects.Length, r.objectActive.Length, r.objectTag.Length);
-        Pair(f, nameof(interacts), r.interacts.Length, r.interactLocked.Length);
-        Pair(f, nameof(timers), r.timers.Length, r.timerBegun.Length, r.timerWaiting.Length);
-        Pair(f, nameof(delays), r.delays.Length, r.delayWaiting.Length);
-        Pair(f, nameof(triggers), r.triggers.Length, r.triggerWoken.Length);
-        Pair(f, nameof(busy), r.busy.Length, r.busyDone.Length);
-        Pair(f, nameof(cameras), r.cameras.Length, r.cameraCinema.Length);
-        Pair(f, nameof(animators), r.animators.Length, r.animatorEnabled.Length);
+        f.Pair(nameof(objects), r.objects.Length, r.objectActive.Length, r.objectTag.Length);
+        f.Pair(nameof(interacts), r.interacts.Length, r.interactLocked.Length);
+        f.Pair(nameof(timers), r.timers.Length, r.timerBegun.Length, r.timerWaiting.Length);
+        f.Pair(nameof(delays), r.delays.Length, r.delayWaiting.Length);
+        f.Pair(nameof(triggers), r.triggers.Length, r.triggerWoken.Length);
+        f.Pair(nameof(busy), r.busy.Length, r.busyDone.Length);
+        f.Pair(nameof(cameras), r.cameras.Length, r.cameraCinema.Length);
+        f.Pair(nameof(animators), r.animators.Length, r.animatorEnabled.Length);
         return r;
-    }
-
-    private static void Pair(RecordFields f, string first, params int[] lengths)
-    {
-        if (!f.Ok) return;
-        foreach (int n in lengths)
-            if (n != lengths[0])
-            {
-                f.Mismatch(first, lengths);
-                return;
-            }
     }
 }
