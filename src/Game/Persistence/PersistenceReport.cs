@@ -17,6 +17,8 @@ public static class PersistenceReport
     public static string LastLoad { get; set; } = "none";
     /// <summary>What the last load did with the story file.</summary>
     public static string LastStoryLoad { get; set; } = "none";
+    /// <summary>What the last load did with the agents file.</summary>
+    public static string LastAgentsLoad { get; set; } = "none";
 
     static PersistenceReport() => SharedStatics.Register(nameof(PersistenceReport), () =>
     {
@@ -24,6 +26,7 @@ public static class PersistenceReport
         LastSave = "none";
         LastLoad = "none";
         LastStoryLoad = "none";
+        LastAgentsLoad = "none";
     });
 
     public static void EnsureRegistered()
@@ -63,6 +66,12 @@ public static class PersistenceReport
                 file = scene != null ? scene.Value.Name + SaveData.StorySuffix : "",
                 bytes = scene != null ? SaveFiles.SizeOf(scene.Value.Name, SaveData.StorySuffix) : -1,
                 lastLoad = LastStoryLoad,
+            },
+            agents = new
+            {
+                file = scene != null ? scene.Value.Name + SaveData.AgentsSuffix : "",
+                bytes = scene != null ? SaveFiles.SizeOf(scene.Value.Name, SaveData.AgentsSuffix) : -1,
+                lastLoad = LastAgentsLoad,
             },
         };
     }

@@ -95,6 +95,8 @@ public sealed class RecordFields
     public bool[] Bools(string name) => Array<bool>(name, (n, e) =>
         e.ValueKind is JsonValueKind.True or JsonValueKind.False ? (true, e.GetBoolean()) : (Fail(n, "holds a value that is not true or false"), false));
 
+    public float[] Floats(string name, float min, float max) => Array<float>(name, (n, e) => (ReadFloat(n, e, min, max, out float f), f));
+
     public Vector3[] Positions(string name) => Array<Vector3>(name, (n, e) => (ReadPosition(n, e, out var p), p));
 
     /// <summary>Any finite vectors (never read back as places).</summary>

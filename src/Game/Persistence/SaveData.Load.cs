@@ -53,10 +53,13 @@ public partial class SaveData
             skipped.Add(LootSuffix);
             loot = null;
         }
+        var agents = ReadAgents(name, limits, skipped);
         var story = ReadStory(name, limits, skipped);
 
         ApplyPlayer(player!);
         if (characters != null) ApplyCharacters(characters);
+        // Before the loot: a body that lay there when saving is a loot box the loot file names.
+        if (agents != null) ApplyAgents(name, agents);
         if (items != null) ClearLevelItems();
         var inv = FindObjectOfType<MWInventory>(true);
         if (inventory != null && inv != null) ClearHeld(inv);

@@ -51,6 +51,7 @@ public partial class SaveData
         batch.Add(SaveFiles.PathOf(name, ItemsSuffix), RecordJson.SerializeToUtf8(CaptureLevelItems()));
         batch.Add(SaveFiles.PathOf(name, LootSuffix), RecordJson.SerializeToUtf8(CaptureLoot()));
         batch.Add(SaveFiles.PathOf(name, StorySuffix), RecordJson.SerializeToUtf8(CaptureStory()));
+        batch.Add(SaveFiles.PathOf(name, AgentsSuffix), RecordJson.SerializeToUtf8(CaptureAgents()));
         if (!batch.Commit(out var problem))
         {
             Log.Info($"Save failed ({problem}); the previous save of {name} is kept");

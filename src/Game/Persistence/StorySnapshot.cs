@@ -168,7 +168,8 @@ public static class StorySnapshot
 
     /// <summary>
     /// A trigger that had woken its characters: the kit characters among them are the characters file's copies
-    /// now, so the sleeping originals are removed; the others (which no file holds) wake where the level put them.
+    /// now, so the sleeping originals are removed; the agents wake where the agents file put them (or where the
+    /// level did, without one).
     /// </summary>
     private static void Wake(NPCTrigger trigger, bool charactersRestored)
     {

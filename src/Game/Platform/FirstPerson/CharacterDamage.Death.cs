@@ -16,17 +16,7 @@ public partial class CharacterDamage
     public void Die()
     {
         if (dead) return;
-        dead = true;
-        hitPoints = 0f;
-        StopAllCoroutines();
-        var ai = GetComponent<AI>();
-        if (ai != null) StopAgent(ai);
-        var attack = GetComponent<NPCAttack>();
-        if (attack != null)
-        {
-            attack.blockFire = true;
-            attack.StopAllCoroutines();
-        }
+        var ai = Stop();
         died?.Invoke(this);
         onDie.Invoke();
         if (deadReplacement != null)
@@ -42,6 +32,49 @@ public partial class CharacterDamage
         body = gameObject;
         if (!MakeBody(gameObject)) Topple();
         CryOut(ai, gameObject);
+    }
+
+    /// <summary>
+    /// A character a saved game holds as dead: a body where it lies, at once. Its cry and its death events belong
+    /// to the death itself, which happened before the save, so neither comes again; the body does not fall again
+    /// either (the caller puts it back as it lay).
+    /// </summary>
+    public void LieDead()
+    {
+        if (dead) return;
+        Stop();
+        if (deadReplacement != null)
+        {
+            var replacement = Instantiate(deadReplacement, transform.position, transform.rotation);
+            replacement.SetActive(true);
+            body = replacement;
+            MakeBody(replacement);
+            Destroy(gameObject);
+            return;
+        }
+        body = gameObject;
+        // Lying as it fell: straight to the end of the death animation, not the fall again.
+        if (MakeBody(gameObject)) GetComponent<Animator>()!.Play(DeathState, -1, 1f);
+    }
+
+    /// <summary>The animator state a death plays (entered through the "Dead" parameter).</summary>
+    public const string DeathState = "Death";
+
+    /// <summary>Marks the character dead and stops its agent and its weapon; answers the agent, if any.</summary>
+    private AI? Stop()
+    {
+        dead = true;
+        hitPoints = 0f;
+        StopAllCoroutines();
+        var ai = GetComponent<AI>();
+        if (ai != null) StopAgent(ai);
+        var attack = GetComponent<NPCAttack>();
+        if (attack != null)
+        {
+            attack.blockFire = true;
+            attack.StopAllCoroutines();
+        }
+        return ai;
     }
 
     /// <summary>
