@@ -60,11 +60,33 @@ public sealed class StorySaveScriptTests : IDisposable
     [MemberData(nameof(Saves))]
     public void A_quick_save_and_load_in_the_middle_of_a_level_keeps_its_story_and_the_level_can_be_finished(
         string script, int level, int saveAt, int loadAt, int shift, int frames, string restoredStep, string endScene, string[] stepsAfter)
+        => Play(script, level, saveAt, loadAt, shift, frames, restoredStep, endScene, stepsAfter, seed: null);
+
+    /// <summary>
+    /// The Village rows at seeds where the fight at the pier, when a load brought the dead creature and the wounded
+    /// scouts back as the level starts them, was fought again and left a scout on the unarmed player's road north:
+    /// the characters must come back as they were saved, and the level is finished at any seed.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 810, 48)]
+    [InlineData(800, 810, 103)]
+    [InlineData(800, 810, 195)]
+    [InlineData(1716, 1730, 64)]
+    [InlineData(1716, 1730, 93)]
+    [InlineData(1716, 1730, 200)]
+    public void A_quick_load_in_the_village_gives_back_the_pier_as_it_was_at_any_seed(int saveAt, int loadAt, int seed)
+    {
+        var row = Saves.Select(r => (object[])r).First(r => (string)r[0] == "story-2.txt" && (int)r[2] == saveAt);
+        Play("story-2.txt", 2, saveAt, loadAt, (int)row[4], (int)row[5], (string)row[6], (string)row[7], (string[])row[8], seed);
+    }
+
+    private void Play(string script, int level, int saveAt, int loadAt, int shift, int frames, string restoredStep, string endScene, string[] stepsAfter, int? seed)
     {
         string path = _data + ".txt";
         File.WriteAllText(path, WithQuickSaveAndLoad(File.ReadAllText(Path.Combine(ContentFolder.Root, "scripts", script)), saveAt, loadAt, shift));
         var args = new List<string> { "--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--script", path, "--data-dir", _data };
         if (level != 1) args.AddRange(new[] { "--level", level.ToString(CultureInfo.InvariantCulture) });
+        if (seed != null) args.AddRange(new[] { "--seed", seed.Value.ToString(CultureInfo.InvariantCulture) });
         Assert.True(CommandLineOptions.TryParse(args, out var o, out var error), error);
         using var session = new GameSession(o);
         session.World.LogBook.EchoToConsole = false;
