@@ -50,6 +50,8 @@ public class MWWeapon : Behaviour
     /// <summary>Rounds (or grenades) carried outside the inventory, for levels without one; used after the inventory's.</summary>
     public int spareAmmo;
     public float reloadTime = 1.4f;
+    /// <summary>How far the model dips while reloading, metres (it tilts and rolls as well).</summary>
+    public float reloadDrop = 0.12f;
 
     /// <summary>How far NPCs hear a shot, and a silenced one.</summary>
     public float weaponShotNPCDetectionDistance = 40f;
@@ -124,7 +126,7 @@ public class MWWeapon : Behaviour
             _aimBlend = MathUtil.MoveTowards(_aimBlend, aimingDownSights ? 1f : 0f, 6f * dt);
             // Kick back with a shot, dip and tilt while reloading, come to the middle while aiming.
             var rest = Vector3.Lerp(_modelRest, aimModelPosition, _aimBlend);
-            model.localPosition = rest - Vector3.UnitZ * (_kick * 0.06f) - Vector3.UnitY * (_reloadBlend * 0.12f);
+            model.localPosition = rest - Vector3.UnitZ * (_kick * 0.06f) - Vector3.UnitY * (_reloadBlend * reloadDrop);
             model.localRotation = kind == MWWeaponKind.melee
                 ? MathUtil.AngleAxis(_kick * 70f, Vector3.UnitX) * _modelRestRotation
                 : MathUtil.AngleAxis(-_kick * 6f + _reloadBlend * 35f, Vector3.UnitX) * MathUtil.AngleAxis(_reloadBlend * 20f, Vector3.UnitZ) * _modelRestRotation;
