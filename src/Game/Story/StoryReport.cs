@@ -3,7 +3,7 @@ using Greyzone.Engine.Hosting;
 
 namespace Greyzone.Game.Story;
 
-/// <summary>The story part of a run's report: the quest step, the steps begun, the subtitle showing and the mission marker.</summary>
+/// <summary>The story part of a run's report: the quest step, the steps begun, the subtitle showing, the mission marker and whether a cinematic view shows.</summary>
 public static class StoryReport
 {
     private static bool _registered;
@@ -32,6 +32,7 @@ public static class StoryReport
             subtitle = line == null ? null : new { speaker = words?.speaker ?? "", line = words?.line ?? line.name },
             marker = marker == null || marker.target == null ? null : new { target = marker.target.name, distance = marker.Metres },
             busy = busy != null && busy.actionTimer >= 0f ? busy.actionText : null,
+            cinema = Platform.FirstPerson.CinemaCameraRig.Showing,
         };
     }
 }

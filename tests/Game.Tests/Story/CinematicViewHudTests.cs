@@ -68,13 +68,21 @@ public sealed class CinematicViewHudTests : IDisposable
         session.World.LogBook.EchoToConsole = false;
         Assert.True(session.Start());
         var seen = new List<Frame>();
+        int reportedOn = 0;
         while (!session.ShouldStop)
         {
             session.Step(o.FrameTime);
             int n = session.World.Clock.FrameCount;
+            // The report says so too, from the level's first frame on.
+            if (session.BuildReport()["state"]?["story"]?["cinema"] is { } cinema)
+            {
+                Assert.Equal(ViewOn(), cinema.GetValue<bool>());
+                if (cinema.GetValue<bool>()) reportedOn++;
+            }
             each?.Invoke(session.World, n);
             seen.Add(Look(session.World, n));
         }
+        Assert.Equal(seen.Count(f => f.Cinema), reportedOn);
         Assert.Equal(0, session.World.LogBook.ErrorCount);
         return seen;
     }
