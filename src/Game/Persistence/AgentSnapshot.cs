@@ -7,8 +7,8 @@ namespace Greyzone.Game.Persistence;
 /// <summary>
 /// Takes the level's agent-driven characters as they stand into an <see cref="AgentsData"/> record, and puts a
 /// record back onto a freshly loaded level: each where it stood and as hurt as it was, the dead lying where they
-/// fell. What they were doing is not kept: a restored character starts its watch or patrol from where it stands,
-/// as it does when the level begins. Characters with no id of their own in the level's scene file (spawned copies,
+/// fell, a friend that was following the player following again. What they were doing is not kept: a restored
+/// character starts its watch (at its post) or patrol from where it stands, as it does when the level begins. Characters with no id of their own in the level's scene file (spawned copies,
 /// an id used twice) are left out and stay as the level has them.
 /// </summary>
 public static class AgentSnapshot
@@ -26,6 +26,8 @@ public static class AgentSnapshot
             agentRot = new Quaternion[named.Count],
             agentHealth = new float[named.Count],
             agentDead = new bool[named.Count],
+            agentPost = new Vector3[named.Count],
+            agentFollow = new bool[named.Count],
         };
         int i = 0;
         foreach (var (key, ai) in named)
@@ -36,6 +38,8 @@ public static class AgentSnapshot
             data.agentRot[i] = ai.transform.rotation;
             data.agentHealth[i] = damage != null ? MathF.Max(0f, damage.hitPoints) : 0f;
             data.agentDead[i] = damage != null && damage.dead;
+            data.agentPost[i] = ai.startPosition;
+            data.agentFollow[i] = ai.followPlayer;
             i++;
         }
         return data;
@@ -73,6 +77,9 @@ public static class AgentSnapshot
             {
                 if (damage != null && !damage.dead) damage.hitPoints = data.agentHealth[i];
                 Place(ai, data.agentPos[i], data.agentRot[i]);
+                ai.startPosition = data.agentPost[i];
+                // Only a friend that follows on use can have been following; a file cannot set anyone else on the player.
+                if (ai.factionNum == 1 && ai.followOnUse) ai.followPlayer = data.agentFollow[i];
             }
             applied++;
         }

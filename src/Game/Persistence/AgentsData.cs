@@ -14,6 +14,10 @@ public class AgentsData
     public Quaternion[] agentRot = Array.Empty<Quaternion>();
     public float[] agentHealth = Array.Empty<float>();
     public bool[] agentDead = Array.Empty<bool>();
+    /// <summary>Where each keeps watch (its post, or where a friend was told to stay).</summary>
+    public Vector3[] agentPost = Array.Empty<Vector3>();
+    /// <summary>Whether a friend was following the player.</summary>
+    public bool[] agentFollow = Array.Empty<bool>();
 
     /// <summary>Reads the record strictly; a member of the wrong shape, a place outside the level or arrays that do not pair up refuse the file.</summary>
     public static AgentsData Parse(RecordFields f)
@@ -25,8 +29,11 @@ public class AgentsData
             agentRot = f.Rotations(nameof(agentRot)),
             agentHealth = f.Floats(nameof(agentHealth), 0f, SaveLimits.MaxVital),
             agentDead = f.Bools(nameof(agentDead)),
+            agentPost = f.Positions(nameof(agentPost)),
+            agentFollow = f.Bools(nameof(agentFollow)),
         };
-        f.Pair(nameof(agents), r.agents.Length, r.agentPos.Length, r.agentRot.Length, r.agentHealth.Length, r.agentDead.Length);
+        f.Pair(nameof(agents), r.agents.Length, r.agentPos.Length, r.agentRot.Length, r.agentHealth.Length, r.agentDead.Length,
+            r.agentPost.Length, r.agentFollow.Length);
         return r;
     }
 }

@@ -111,6 +111,39 @@ public sealed class AgentSaveLevelTests : IDisposable
         Assert.Equal(0, Log.ErrorCount);
     }
 
+    [Fact]
+    public void A_raider_killed_in_the_square_lies_dead_after_a_load_and_the_survivor_following_the_player_follows_again()
+    {
+        OpenVillage();
+        Step(Second);
+        var survivor = ById("survivor").GetComponent<AI>()!;
+        survivor.CommandNPC();
+        Assert.Equal("following", survivor.commandState);
+        ById("raiders").GetComponent<Greyzone.Game.Story.NPCTrigger>()!.PickUpItem();
+        Step(Second);
+        Damage("village-guard-1").Die();
+        Step(2 * Second);
+        var fell = ById("village-guard-1").transform.position;
+        Press("F5");
+        Press("F9", 8);
+        Assert.True(Log.ContainsSubstring("Agents restored: 6 characters, "));
+
+        // The story wakes the raiders again after the agents are in place: the dead one wakes as a body.
+        Step(3 * Second);
+        var raider = Damage("village-guard-1");
+        Assert.True(raider.dead);
+        Assert.True(raider.gameObject.activeInHierarchy);
+        Assert.Equal("Flesh", raider.gameObject.tag);
+        Assert.Equal(CharacterDamage.DeathState, raider.GetComponent<Greyzone.Engine.Animation.Animator>()!.GetCurrentStateName());
+        Assert.True(Vector3.Distance(fell, raider.transform.position) < 0.1f);
+        Assert.Equal(0, raider.deathCries);
+        Assert.False(Damage("village-guard-2").dead);
+        Assert.True(ById("village-guard-2").GetComponent<AI>()!.isActiveAndEnabled);
+        Assert.Equal("following", ById("survivor").GetComponent<AI>()!.commandState);
+        Assert.Equal(0, Log.ErrorCount);
+        Assert.Equal(0, Log.WarningCount);
+    }
+
     [Theory]
     [InlineData("missing", "is missing (the save is older than agent saving); the agents stand where the level puts them", "fresh: no agents file")]
     [InlineData("empty", "skipped: it is empty; the agents stand where the level puts them", "refused: it is empty")]
@@ -169,12 +202,17 @@ public sealed class AgentSaveLevelTests : IDisposable
             record["agentRot"]!.AsArray().Add(new JsonObject { ["x"] = 0, ["y"] = 0, ["z"] = 0, ["w"] = 1 });
             record["agentHealth"]!.AsArray().Add(health);
             record["agentDead"]!.AsArray().Add(dead);
+            record["agentPost"]!.AsArray().Add(new JsonObject { ["x"] = 0, ["y"] = 0, ["z"] = 0 });
+            record["agentFollow"]!.AsArray().Add(true);
         }
-        // The player's object, the map and a path are no agents of the level; a second entry for Mara is ignored.
+        // The player's object, the map and a path are no agents of the level; a second entry for the survivor is
+        // ignored, and a raider cannot be set to follow the player.
         Add("player", 0, true);
         Add("terrain", 0, true);
         Add("../Village_playerData", 0, true);
         Add("survivor", 0, true);
+        int scout = record["agents"]!.AsArray().Select(n => n!.GetValue<string>()).ToList().IndexOf("scout-pier");
+        record["agentFollow"]![scout] = true;
         File.WriteAllText(path, record.ToJsonString());
 
         Press("F9", 8);
@@ -182,6 +220,7 @@ public sealed class AgentSaveLevelTests : IDisposable
         Assert.Equal("restored, 3 unknown names skipped", Persistence["agents"]!["lastLoad"]!.GetValue<string>());
         Assert.False(Damage("survivor").dead);
         Assert.True(Damage("creature").dead);
+        Assert.False(ById("scout-pier").GetComponent<AI>()!.followPlayer);
         Assert.False(GameObject.FindWithTag("Player")!.GetComponent<Mossward.MWPlayerStats>()!.isPlayerDead);
         Assert.Equal(0, Log.ErrorCount);
     }
