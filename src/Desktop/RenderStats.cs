@@ -9,6 +9,8 @@ internal sealed class RenderStats
     public int Culled;
     /// <summary>In view, but small and beyond the level's detail distance.</summary>
     public int TooFar;
+    /// <summary>Drawn in the pass of things held up to the eye (the weapon in hand), over the world.</summary>
+    public int Held;
     public int DrawCalls;
     public int InstancedCalls;
     /// <summary>Draws of baked still batches, and batches baked this frame.</summary>
@@ -28,7 +30,7 @@ internal sealed class RenderStats
 
     public void Reset()
     {
-        Renderers = Drawn = Culled = TooFar = DrawCalls = InstancedCalls = BakedCalls = Bakes = Triangles = Lights = MeshUploads = InstanceUploads = 0;
+        Renderers = Drawn = Culled = TooFar = Held = DrawCalls = InstancedCalls = BakedCalls = Bakes = Triangles = Lights = MeshUploads = InstanceUploads = 0;
         GatherMs = SubmitMs = OpaqueMs = FlushMs = SkyMs = 0f;
     }
 }

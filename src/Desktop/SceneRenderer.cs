@@ -12,7 +12,9 @@ namespace Greyzone.Desktop;
 /// a look are gathered into batches (buffers kept from frame to frame) and drawn instanced when there are
 /// enough of them, from instance buffers of our own that are rewritten only when something in them moved;
 /// see-through ones follow from far to near. Objects outside the view are not submitted, small far ones are
-/// let go beyond the level's detail distance, and far primitives take their cheaper meshes.
+/// let go beyond the level's detail distance, and far primitives take their cheaper meshes. What rides on the
+/// camera within arm's reach (the weapon in hand) is drawn last, over a fresh depth range, so it never cuts into a
+/// wall the player stands against.
 /// </summary>
 internal sealed class SceneRenderer
 {
@@ -24,6 +26,12 @@ internal sealed class SceneRenderer
     public bool BakingEnabled { get; set; } = true;
     private const int BakeAfterFrames = 2;
     public RenderStats Stats { get; } = new();
+
+    /// <summary>How far from the eye something riding on the camera may be and still count as held.</summary>
+    private const float HeldReach = 1.5f;
+    /// <summary>The near plane of the held pass: a hand and a gun a few centimetres from the eye stay whole.</summary>
+    private const float HeldNear = 0.01f;
+    private const float HeldFar = 10f;
 
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -63,6 +71,7 @@ internal sealed class SceneRenderer
     private const int KeyCacheSize = 8;
     private readonly Greyzone.Engine.Rendering.Material?[] _cachedMaterial = new Greyzone.Engine.Rendering.Material?[KeyCacheSize];
     private readonly int[] _cachedMesh = new int[KeyCacheSize];
+    private readonly bool[] _cachedHeld = new bool[KeyCacheSize];
     private readonly DrawBatch?[] _cachedBatch = new DrawBatch?[KeyCacheSize];
     private int _cacheNext;
 
@@ -160,11 +169,11 @@ internal sealed class SceneRenderer
 
         // raylib's own matrices after BeginMode3D: view, and the projection set above.
         _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        Gather(registry, cam.cullingMask.value, camPos);
+        Gather(registry, cam.cullingMask.value, camT, camPos);
         long gathered = Stopwatch.GetTimestamp();
         // Opaque objects overwrite what is behind them; without blending a software GL skips reading it back.
         Rlgl.DisableColorBlend();
-        DrawBatches();
+        DrawBatches(held: false);
         long opaque = Stopwatch.GetTimestamp();
         // Hand the opaque work to the GL now: a software GL starts drawing it on its own threads while this
         // one goes on with the sky, the see-through objects and the UI, instead of doing it all at the swap.
@@ -175,6 +184,7 @@ internal sealed class SceneRenderer
         long skyDone = Stopwatch.GetTimestamp();
         Rlgl.EnableColorBlend();
         DrawTransparent();
+        if (Stats.Held > 0) DrawHeld(cam);
         Stats.OpaqueMs = (float)Stopwatch.GetElapsedTime(gathered, opaque).TotalMilliseconds;
         Stats.FlushMs = (float)Stopwatch.GetElapsedTime(opaque, flushed).TotalMilliseconds;
         Stats.SkyMs = (float)Stopwatch.GetElapsedTime(flushed, skyDone).TotalMilliseconds;
@@ -315,7 +325,28 @@ internal sealed class SceneRenderer
         return s;
     }
 
-    private void Gather(RenderRegistry registry, int cullingMask, Vector3 camPos)
+    /// <summary>
+    /// The things held up to the eye, over what the world left in the depth buffer: the same view, a near plane
+    /// close to the eye and a depth range of their own.
+    /// </summary>
+    private void DrawHeld(Camera cam)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!GlDirect.ClearDepth()) return;
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreatePerspectiveFieldOfView(
+            Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 180f, _aspect, HeldNear, HeldFar)));
+        var worldViewProjection = _viewProjection;
+        _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.DisableColorBlend();
+        DrawBatches(held: true);
+        Rlgl.EnableColorBlend();
+        _viewProjection = worldViewProjection;
+        Rlgl.SetMatrixProjection(projection);
+    }
+
+    private void Gather(RenderRegistry registry, int cullingMask, Greyzone.Engine.Core.Transform camT, Vector3 camPos)
     {
         _batches.Clear();
         _transparent.Clear();
@@ -385,7 +416,10 @@ internal sealed class SceneRenderer
                 continue;
             }
             float dist = Vector3.DistanceSquared(worldCentre, camPos);
-            var batch = BatchFor(mat, meshId, mesh, cull);
+            // Riding on the camera within arm's reach: held, drawn over the world in a pass of its own.
+            bool held = t.parent != null && dist < HeldReach * HeldReach && t.IsChildOf(camT);
+            if (held) Stats.Held++;
+            var batch = BatchFor(mat, meshId, mesh, cull, held);
             // Blend shapes move a mesh's vertices with no object moving: such batches are never baked, and one
             // whose mesh was rewritten counts as moved.
             if (filter.mesh != null && filter.mesh.blendShapeCount > 0) batch.Deforming = true;
@@ -405,13 +439,13 @@ internal sealed class SceneRenderer
     private static readonly Greyzone.Engine.Rendering.Material DefaultMaterial = new();
 
     /// <summary>The batch of a material and mesh this frame, begun when first met.</summary>
-    private DrawBatch BatchFor(Greyzone.Engine.Rendering.Material mat, int meshId, Raylib_cs.Mesh mesh, bool cull)
+    private DrawBatch BatchFor(Greyzone.Engine.Rendering.Material mat, int meshId, Raylib_cs.Mesh mesh, bool cull, bool held)
     {
         for (int c = 0; c < KeyCacheSize; c++)
-            if (ReferenceEquals(_cachedMaterial[c], mat) && _cachedMesh[c] == meshId) return _cachedBatch[c]!;
+            if (ReferenceEquals(_cachedMaterial[c], mat) && _cachedMesh[c] == meshId && _cachedHeld[c] == held) return _cachedBatch[c]!;
         // The colour is not part of the key: it goes with each instance, so props that differ only in colour
         // share one draw, nearest first across all of them.
-        var key = new BatchKey(meshId, mat.texture ?? "", GlSpace.Vec3(mat.emission), mat.textureScale, TileSizeOf(mat), mat.unlit);
+        var key = new BatchKey(meshId, mat.texture ?? "", GlSpace.Vec3(mat.emission), mat.textureScale, TileSizeOf(mat), mat.unlit, held);
         if (!_batchByKey.TryGetValue(key, out var b))
         {
             b = new DrawBatch { Key = key };
@@ -431,6 +465,7 @@ internal sealed class SceneRenderer
         _cacheNext = (_cacheNext + 1) % KeyCacheSize;
         _cachedMaterial[slot] = mat;
         _cachedMesh[slot] = meshId;
+        _cachedHeld[slot] = held;
         _cachedBatch[slot] = bi;
         return bi;
     }
@@ -490,12 +525,14 @@ internal sealed class SceneRenderer
         }
     }
 
-    private unsafe void DrawBatches()
+    /// <summary>The opaque batches of the world, or of what is held up to the eye; each batch ends its frame once.</summary>
+    private unsafe void DrawBatches(bool held)
     {
-        SortNearFirst();
+        if (!held) SortNearFirst();
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
+            if (b.Key.Held != held) continue;
             bool changed = b.EndGather();
             // Baked without its turned-away faces, it holds only for the eye it was baked for.
             if (b.Baked?.Eye is { } bakedFor && Vector3.DistanceSquared(bakedFor, _viewPos) > 1e-10f)

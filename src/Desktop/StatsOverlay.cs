@@ -41,7 +41,7 @@ internal sealed class StatsOverlay
             Append($"update {times.UpdateMs:0.00} ms  render {times.RenderMs:0.00} ms\n");
             Append($"render: gather {stats.GatherMs:0.00}  submit {stats.SubmitMs:0.00}  ui {stats.UiMs:0.00}  show {stats.ShowMs:0.00} ms\n");
             Append($"objects {world.Objects.Count}  renderers {stats.Renderers}  lights {stats.Lights}\n");
-            Append($"drawn {stats.Drawn}  culled {stats.Culled}  too far {stats.TooFar}\n");
+            Append($"drawn {stats.Drawn}  culled {stats.Culled}  too far {stats.TooFar}  held {stats.Held}\n");
             Append($"draw calls {stats.DrawCalls}  instanced {stats.InstancedCalls}  triangles {stats.Triangles}\n");
             Append($"uploads: meshes {stats.MeshUploads}  instance buffers {stats.InstanceUploads}");
             _text = new string(_buffer, 0, _length);
