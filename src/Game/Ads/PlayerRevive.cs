@@ -127,7 +127,9 @@ public class PlayerRevive : Behaviour
             LevelFaderComponent!.gameObject.SetActive(false);
             LevelFaderComponent.reloadLevel = true;
         }
-        if (TouchControlsPanel) TouchControlsPanel!.SetActive(true);
+        // The controls come back only where touch controls are in use: on a desktop they were never up, and
+        // shown there they would sit over the view and take the pointer from the game.
+        if (TouchControlsPanel && TouchRig.TouchEnabled) TouchControlsPanel!.SetActive(true);
         if (GameOverUI) GameOverUI!.SetActive(false);
         timeRemaining = 10f;
         timerIsRunning = false;

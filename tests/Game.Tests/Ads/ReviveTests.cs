@@ -2,6 +2,7 @@ using Greyzone.Engine.Core;
 using Greyzone.Engine.UI;
 using Greyzone.Game.Ads;
 using Greyzone.Game.Platform.FirstPerson;
+using Greyzone.Game.Platform.Touch;
 using Greyzone.Game.Tests.Levels;
 using Mossward;
 
@@ -98,6 +99,23 @@ public sealed class ReviveTests : IDisposable
         Assert.True(_weapons.CurrentWeaponBehaviorComponent!.gameObject.activeSelf);
         _f.Run(10f);
         Assert.Empty(_f.FreshLoads);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_revive_the_touch_controls_are_up_only_where_touch_is_in_use(bool touch)
+    {
+        if (touch) _f.World.Settings["touch"] = "true";
+        _f.Step(2);
+        var panel = _player.GetComponentInChildren<TouchRig>(true)!.panel!;
+        Assert.Equal(touch, panel.activeSelf);
+        Kill();
+        Assert.False(panel.activeSelf); // hidden under the offer
+        _f.Run(3f);
+        ShowGiveRewardAD.ShowGiveRewardADComponent!.GiveReward();
+        _f.Run(2f);
+        Assert.Equal(touch, panel.activeSelf);
     }
 
     [Fact]
