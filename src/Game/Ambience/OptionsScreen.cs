@@ -33,7 +33,7 @@ public sealed class OptionsScreen : Behaviour
         if (Current != null && !Current.IsDestroyed) return Current;
         OptionsApplier.Ensure();
         AmbienceReport.EnsureRegistered();
-        var panel = MenuPanel.Create(ObjectName, "Options", 60, new Vector2(1060f, 520f), 3);
+        var panel = MenuPanel.Create(ObjectName, "Options", PauseMenu.SortingOrder + 10, new Vector2(1060f, 520f), 3); // over the pause menu
         var screen = panel.gameObject.AddComponent<OptionsScreen>();
         screen._panel = panel;
         panel.owner = screen;

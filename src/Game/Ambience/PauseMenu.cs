@@ -13,6 +13,7 @@ namespace Greyzone.Game.Ambience;
 public class PauseMenu : Behaviour
 {
     public const string ObjectName = "Pause Menu";
+    public const int SortingOrder = 270;
 
     private MenuPanel? _panel;
     private bool _inventoryWasShown;
@@ -44,7 +45,9 @@ public class PauseMenu : Behaviour
     public void Show()
     {
         if (_panel != null) return;
-        _panel = MenuPanel.Create(ObjectName, "Paused", 50, new Vector2(420f, 300f), 1);
+        // Above the story's marker, objective and subtitles (up to 260), below the inventory (300) and the revive
+        // offer: a menu over the game hides the play screen under its backdrop.
+        _panel = MenuPanel.Create(ObjectName, "Paused", SortingOrder, new Vector2(420f, 300f), 1);
         _panel.owner = this;
         _panel.AddRow(0, "Resume", activate: Resume);
         _panel.AddRow(0, "Options", activate: () => OptionsScreen.Open());
