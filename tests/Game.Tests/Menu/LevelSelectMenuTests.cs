@@ -88,6 +88,22 @@ public sealed class LevelSelectMenuTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, "Checkpoint")]
+    [InlineData(2, "Village")]
+    [InlineData(3, "Station")]
+    public void F10_leaves_each_story_level_for_the_menu_without_its_player(int level, string scene)
+    {
+        using var session = Start("80 tap F10\n", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Run(session, 60);
+        Assert.Equal(scene, ActiveScene(session));
+        Run(session, 40);
+        Assert.Equal("LevelSelect", ActiveScene(session));
+        Assert.True(session.World.LogBook.Contains("The kept player leaves: the loaded scene places no player"));
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+        Assert.Equal(0, session.World.LogBook.ErrorCount);
+    }
+
+    [Theory]
     [InlineData(MoreGames, "market://search?q=pub:Tovrin+Games")]
     [InlineData(Rate, "market://details?id=com.tovringames.greyzone")]
     public void Store_buttons_open_their_addresses(string at, string address)
