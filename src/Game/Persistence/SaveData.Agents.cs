@@ -14,23 +14,8 @@ public partial class SaveData
     /// the freshly loaded level puts them, which is not a failure. A broken one is skipped like any later file.
     /// </summary>
     private static AgentsData? ReadAgents(string scene, SaveLimits limits, List<string> skipped)
-    {
-        var outcome = SaveRecords.TryRead(SaveFiles.PathOf(scene, AgentsSuffix), limits, AgentsData.Parse, out var record, out var problem);
-        switch (outcome)
-        {
-            case SaveRecords.Outcome.Read:
-                return record;
-            case SaveRecords.Outcome.Missing:
-                Log.Info($"Save file '{scene}{AgentsSuffix}' is missing (the save is older than agent saving); the agents stand where the level puts them");
-                PersistenceReport.LastAgentsLoad = "fresh: no agents file";
-                return null;
-            default:
-                Log.Info($"Save file '{scene}{AgentsSuffix}' skipped: {problem}; the agents stand where the level puts them");
-                PersistenceReport.LastAgentsLoad = "refused: " + problem;
-                skipped.Add(AgentsSuffix);
-                return null;
-        }
-    }
+        => ReadLaterFile(scene, AgentsSuffix, limits, AgentsData.Parse, skipped, "the save is older than agent saving",
+            "the agents stand where the level puts them", "no agents file", outcome => PersistenceReport.LastAgentsLoad = outcome);
 
     private static void ApplyAgents(string scene, AgentsData data)
     {

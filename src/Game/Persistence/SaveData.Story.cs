@@ -15,20 +15,29 @@ public partial class SaveData
     /// later file, and the rest of the save still loads.
     /// </summary>
     private static StoryData? ReadStory(string scene, SaveLimits limits, List<string> skipped)
+        => ReadLaterFile(scene, StorySuffix, limits, StoryData.Parse, skipped, "the save is older than story saving",
+            "the story starts as in a fresh level", "no story file", outcome => PersistenceReport.LastStoryLoad = outcome);
+
+    /// <summary>
+    /// A file that saves of earlier builds do not have: missing, it is logged and the level keeps its own; broken,
+    /// it is logged, counted as skipped and the rest of the save still loads. The report hears which.
+    /// </summary>
+    private static T? ReadLaterFile<T>(string scene, string suffix, SaveLimits limits, Func<RecordFields, T> parse,
+        List<string> skipped, string whyMissing, string otherwise, string noFile, Action<string> report) where T : class
     {
-        var outcome = SaveRecords.TryRead(SaveFiles.PathOf(scene, StorySuffix), limits, StoryData.Parse, out var record, out var problem);
+        var outcome = SaveRecords.TryRead(SaveFiles.PathOf(scene, suffix), limits, parse, out var record, out var problem);
         switch (outcome)
         {
             case SaveRecords.Outcome.Read:
                 return record;
             case SaveRecords.Outcome.Missing:
-                Log.Info($"Save file '{scene}{StorySuffix}' is missing (the save is older than story saving); the story starts as in a fresh level");
-                PersistenceReport.LastStoryLoad = "fresh: no story file";
+                Log.Info($"Save file '{scene}{suffix}' is missing ({whyMissing}); {otherwise}");
+                report("fresh: " + noFile);
                 return null;
             default:
-                Log.Info($"Save file '{scene}{StorySuffix}' skipped: {problem}; the story starts as in a fresh level");
-                PersistenceReport.LastStoryLoad = "refused: " + problem;
-                skipped.Add(StorySuffix);
+                Log.Info($"Save file '{scene}{suffix}' skipped: {problem}; {otherwise}");
+                report("refused: " + problem);
+                skipped.Add(suffix);
                 return null;
         }
     }
