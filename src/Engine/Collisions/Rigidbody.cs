@@ -92,29 +92,24 @@ public sealed class Rigidbody : Component
         set { transform.rotation = value; WakeUp(); }
     }
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
-    {
-        if (!IsFinite(force)) return;
-        switch (mode)
-        {
-            case ForceMode.Force: PendingForce += force / _mass; break;
-            case ForceMode.Acceleration: PendingForce += force; break;
-            case ForceMode.Impulse: _velocity += force / _mass; break;
-            case ForceMode.VelocityChange: _velocity += force; break;
-        }
-        WakeUp();
-    }
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Push(force, mode, ref PendingForce, ref _velocity);
 
     /// <summary>Turns the body; a unit inertia is assumed (items are small and roughly round).</summary>
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => Push(torque, mode, ref PendingTorque, ref _angularVelocity);
+
+    /// <summary>
+    /// A push by mode: forces and accelerations wait for the next tick, impulses and velocity changes take effect
+    /// now; forces and impulses are divided by the mass.
+    /// </summary>
+    private void Push(Vector3 amount, ForceMode mode, ref Vector3 pending, ref Vector3 velocity)
     {
-        if (!IsFinite(torque)) return;
+        if (!IsFinite(amount)) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingTorque += torque / _mass; break;
-            case ForceMode.Acceleration: PendingTorque += torque; break;
-            case ForceMode.Impulse: _angularVelocity += torque / _mass; break;
-            case ForceMode.VelocityChange: _angularVelocity += torque; break;
+            case ForceMode.Force: pending += amount / _mass; break;
+            case ForceMode.Acceleration: pending += amount; break;
+            case ForceMode.Impulse: velocity += amount / _mass; break;
+            case ForceMode.VelocityChange: velocity += amount; break;
         }
         WakeUp();
     }

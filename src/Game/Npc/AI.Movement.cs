@@ -167,30 +167,7 @@ public partial class AI
         if (agent != null && agent.isOnNavMesh) agent.isStopped = true;
         while (Time.time < start + turnTimer && !cancelRotate)
         {
-            turning = true;
-            Vector3 aim;
-            if (pursueTarget && FPSWalker != null && FPSWalker.leanObj != null)
-            {
-                position = FPSWalker.leanObj.transform.position;
-                aim = position;
-            }
-            else if (attacking && target != null && (TargetAIComponent == null ? IsPlayer(target) : TargetAIComponent.isActiveAndEnabled))
-            {
-                lastVisibleTargetPosition = target.position + target.up * targetEyeHeight;
-                aim = lastVisibleTargetPosition;
-            }
-            else
-            {
-                lastVisibleTargetPosition = position;
-                aim = position;
-            }
-            var own = transform.position;
-            float dx = aim.X - own.X, dz = aim.Z - own.Z;
-            // Only a point straight above or below gives no way to face; one along an axis still does.
-            if (dx == 0f && dz == 0f) break;
-            var want = MathUtil.LookRotation(Vector3.Normalize(new Vector3(dx, 0f, dz)));
-            var turned = MathUtil.Slerp(transform.rotation, want, rotationSpeed * Time.deltaTime);
-            transform.rotation = MathUtil.Euler(0f, MathUtil.ToEuler(turned).Y, 0f);
+            if (!TurnStep(ref position, rotationSpeed, attacking)) break;
             yield return null;
         }
         turning = false;
